@@ -1,0 +1,11 @@
+namespace Ringtrail.Engine.Physics;
+
+/// <summary>A solid contact as a behaviour hears it: the collider on the other side.</summary>
+public sealed class Collision
+{
+    public Collision(Collider other) => Collider = other;
+
+    public Collider Collider { get; }
+
+    public Scene.SceneObject Object => Collider.Object;
+}

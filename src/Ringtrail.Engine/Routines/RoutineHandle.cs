@@ -1,0 +1,30 @@
+namespace Ringtrail.Engine.Routines;
+
+/// <summary>A started routine; stop it through its behaviour or the scheduler.</summary>
+public sealed class RoutineHandle
+{
+    internal RoutineHandle(Scene.Behaviour owner, System.Collections.IEnumerator body)
+    {
+        Owner = owner;
+        Body = body;
+    }
+
+    internal Scene.Behaviour Owner { get; }
+
+    internal System.Collections.IEnumerator Body { get; }
+
+    internal double ResumeAt;
+
+    internal int WaitBeganFrame;
+
+    internal double WaitBeganClock;
+
+    internal float WaitSeconds;
+
+    internal bool WaitIsNextFrame;
+
+    internal int StepCount;
+
+    /// <summary>False once it ran to its end, was stopped, or its object was destroyed.</summary>
+    public bool IsRunning { get; internal set; } = true;
+}

@@ -1,0 +1,190 @@
+using System.Collections;
+using System.Reflection;
+using Ringtrail.Engine.Scene;
+
+namespace Ringtrail.Engine.Routines;
+
+/// <summary>
+/// Timed routines and delayed calls of one scene. Both wait in game time (a time scale of 0 holds them),
+/// resume in the routine phase of a later frame, keep their order, and end with their object.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly Scene.Scene _scene;
+    private readonly List<RoutineHandle> _routines = new();
+    private readonly List<DelayedCall> _calls = new();
+    private readonly List<RoutineHandle> _routineSnapshot = new();
+    private readonly List<DelayedCall> _callSnapshot = new();
+    private readonly Dictionary<(Type, string), MethodInfo> _methods = new();
+
+    internal RoutineScheduler(Scene.Scene scene) => _scene = scene;
+
+    /// <summary>Routines waiting to resume.</summary>
+    public int RoutineCount => _routines.Count;
+
+    /// <summary>Delayed calls waiting to run.</summary>
+    public int PendingCallCount => _calls.Count;
+
+    internal RoutineHandle Start(Behaviour owner, IEnumerator body, bool coalesce)
+    {
+        var h = new RoutineHandle(owner, body);
+        if (owner.IsDestroyed)
+        {
+            h.IsRunning = false;
+            return h;
+        }
+        if (!Advance(h))
+            return h;
+        if (coalesce)
+        {
+            foreach (var other in _routines)
+            {
+                if (other.IsRunning && other.Owner == owner && other.StepCount == 1 && h.StepCount == 1
+                    && other.Body.GetType() == body.GetType() && other.WaitIsNextFrame == h.WaitIsNextFrame
+                    && other.WaitSeconds == h.WaitSeconds && other.WaitBeganClock == h.WaitBeganClock)
+                {
+                    h.IsRunning = false;
+                    return other;
+                }
+            }
+        }
+        _routines.Add(h);
+        return h;
+    }
+
+    internal void Stop(RoutineHandle? h)
+    {
+        if (h == null)
+            return;
+        h.IsRunning = false;
+        _routines.Remove(h);
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        for (var i = _routines.Count - 1; i >= 0; i--)
+        {
+            if (_routines[i].Owner == owner)
+            {
+                _routines[i].IsRunning = false;
+                _routines.RemoveAt(i);
+            }
+        }
+    }
+
+    internal void CallLater(Behaviour owner, Action action, float seconds, string? name)
+    {
+        if (owner.IsDestroyed)
+            return;
+        _calls.Add(new DelayedCall(owner, action, name, _scene.Time.ClockExact + Math.Max(0f, seconds), _scene.Time.FrameCount));
+    }
+
+    internal bool IsCallPending(Behaviour owner, string name)
+    {
+        foreach (var c in _calls)
+        {
+            if (c.Owner == owner && c.Name == name)
+                return true;
+        }
+        return false;
+    }
+
+    internal void CancelCalls(Behaviour owner, string? name)
+        => _calls.RemoveAll(c => c.Owner == owner && (name == null || c.Name == name));
+
+    internal Action BindMethod(Behaviour owner, string methodName)
+    {
+        var key = (owner.GetType(), methodName);
+        if (!_methods.TryGetValue(key, out var m))
+        {
+            m = owner.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                ?? throw new MissingMethodException(owner.GetType().Name, methodName);
+            _methods[key] = m;
+        }
+        return (Action)m.CreateDelegate(typeof(Action), owner);
+    }
+
+    /// <summary>Ends every routine and delayed call of the behaviours on a destroyed object.</summary>
+    internal void ForgetObject(SceneObject obj)
+    {
+        for (var i = _routines.Count - 1; i >= 0; i--)
+        {
+            var o = _routines[i].Owner;
+            if (o.IsDestroyed || (o.IsAttached && o.Object == obj))
+            {
+                _routines[i].IsRunning = false;
+                _routines.RemoveAt(i);
+            }
+        }
+        _calls.RemoveAll(c => c.Owner.IsDestroyed || c.Owner.Object == obj);
+    }
+
+    /// <summary>The routine phase: routines and delayed calls that are due, in the order they began.</summary>
+    internal void RunDue()
+    {
+        var frame = _scene.Time.FrameCount;
+        var now = _scene.Time.ClockExact;
+
+        _routineSnapshot.Clear();
+        _routineSnapshot.AddRange(_routines);
+        foreach (var h in _routineSnapshot)
+        {
+            if (!h.IsRunning || h.WaitBeganFrame >= frame)
+                continue;
+            if (h.Owner.IsDestroyed)
+            {
+                Stop(h);
+                continue;
+            }
+            if (!h.Owner.Object.ActiveInHierarchy)
+                continue;
+            if (!h.WaitIsNextFrame && now < h.ResumeAt)
+                continue;
+            if (!Advance(h))
+                _routines.Remove(h);
+        }
+
+        _callSnapshot.Clear();
+        _callSnapshot.AddRange(_calls);
+        foreach (var c in _callSnapshot)
+        {
+            if (c.MadeFrame >= frame || now < c.DueAt)
+                continue;
+            if (!_calls.Remove(c))
+                continue;
+            if (c.Owner.IsDestroyed)
+                continue;
+            c.Action();
+        }
+    }
+
+    /// <summary>Runs one step; false when the routine has ended.</summary>
+    private bool Advance(RoutineHandle h)
+    {
+        bool more;
+        try
+        {
+            more = h.Body.MoveNext();
+        }
+        catch
+        {
+            h.IsRunning = false;
+            throw;
+        }
+        if (!more || !h.IsRunning)
+        {
+            h.IsRunning = false;
+            return false;
+        }
+        h.StepCount++;
+        var w = h.Body.Current as Wait ?? Wait.NextFrame;
+        h.WaitIsNextFrame = w.IsNextFrame;
+        h.WaitSeconds = w.Seconds;
+        h.WaitBeganFrame = _scene.Time.FrameCount;
+        h.WaitBeganClock = _scene.Time.ClockExact;
+        h.ResumeAt = h.WaitBeganClock + w.Seconds;
+        return true;
+    }
+
+    private sealed record DelayedCall(Behaviour Owner, Action Action, string? Name, double DueAt, int MadeFrame);
+}

@@ -1,0 +1,21 @@
+namespace Ringtrail.Engine.Settings;
+
+/// <summary>The file operations stored settings need; tests replace it to simulate full or failing disks.</summary>
+public interface IFileSystem
+{
+    bool FileExists(string path);
+
+    string ReadAllText(string path);
+
+    /// <summary>Writes the whole file and makes it durable (flushed to the disk) before returning.</summary>
+    void WriteAllTextDurable(string path, string text);
+
+    /// <summary>Renames <paramref name="from"/> over <paramref name="to"/>, replacing it.</summary>
+    void Move(string from, string to);
+
+    void Copy(string from, string to);
+
+    void Delete(string path);
+
+    void CreateDirectory(string path);
+}

@@ -1,0 +1,201 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Ringtrail.Engine.Logging;
+
+namespace Ringtrail.Engine.Settings;
+
+/// <summary>
+/// The persistent key-value store. Every write reaches the disk at once: a temporary file is written and
+/// renamed over the old one, whose previous good copy is kept as a backup. A damaged file is reported once,
+/// kept aside, and the last good backup (or nothing) is used. When the disk refuses writes the game goes on
+/// with the values in memory and says so once.
+/// </summary>
+public sealed class StoredSettings
+{
+    /// <summary>Largest settings file read; anything bigger is treated as damaged.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    private readonly SortedDictionary<string, JsonNode> _values = new(StringComparer.Ordinal);
+    private readonly IFileSystem _fs;
+    private readonly DebugLog? _log;
+    private bool _writeFailureReported;
+
+    /// <summary>Settings kept only in memory (tests, tools).</summary>
+    public StoredSettings() : this(null, null, null) { }
+
+    public StoredSettings(string? folder, IFileSystem? fs = null, DebugLog? log = null)
+    {
+        Folder = folder;
+        _fs = fs ?? new DiskFileSystem();
+        _log = log;
+        if (folder != null)
+            Load();
+    }
+
+    public string? Folder { get; }
+
+    public string? FilePath => Folder == null ? null : Path.Combine(Folder, "settings.json");
+
+    private string? BackupPath => FilePath == null ? null : FilePath + ".bak";
+
+    private string? TempPath => FilePath == null ? null : FilePath + ".tmp";
+
+    /// <summary>True after a write could not be made durable.</summary>
+    public bool LastWriteFailed { get; private set; }
+
+    public IEnumerable<string> Keys => _values.Keys;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0)
+        => _values.TryGetValue(key, out var n) && n is JsonValue v && v.TryGetValue<int>(out var i) ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f)
+        => _values.TryGetValue(key, out var n) && n is JsonValue v && v.TryGetValue<float>(out var f) ? f : defaultValue;
+
+    public string GetString(string key, string defaultValue = "")
+        => _values.TryGetValue(key, out var n) && n is JsonValue v && v.TryGetValue<string>(out var s) ? s : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
+
+    public void SetFloat(string key, float value) => Set(key, JsonValue.Create(value));
+
+    public void SetString(string key, string value) => Set(key, JsonValue.Create(value));
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key))
+            Save();
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        Save();
+    }
+
+    /// <summary>Makes sure what is in memory is on the disk (writes already are; this retries after a failure).</summary>
+    public void Flush() => Save();
+
+    private void Set(string key, JsonNode value)
+    {
+        _values[key] = value;
+        Save();
+    }
+
+    private void Save()
+    {
+        if (FilePath == null)
+            return;
+        var obj = new JsonObject();
+        foreach (var (k, v) in _values)
+            obj[k] = v.DeepClone();
+        var text = obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        try
+        {
+            _fs.CreateDirectory(Folder!);
+            _fs.WriteAllTextDurable(TempPath!, text);
+            if (_fs.FileExists(FilePath))
+                _fs.Copy(FilePath, BackupPath!);
+            _fs.Move(TempPath!, FilePath);
+            LastWriteFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LastWriteFailed = true;
+            if (!_writeFailureReported)
+            {
+                _writeFailureReported = true;
+                _log?.Write($"Progress cannot be saved: {e.Message}");
+            }
+            TryDelete(TempPath!);
+        }
+    }
+
+    private void Load()
+    {
+        var path = FilePath!;
+        if (TryRead(path, out var values, out var fault))
+        {
+            Adopt(values!);
+            return;
+        }
+        if (fault != null)
+        {
+            var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            try
+            {
+                _fs.Move(path, aside);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Could not move it aside: the next good write replaces it anyway.
+            }
+            _log?.Write($"Settings file {path} is damaged ({fault}); kept as {aside}, using the last good copy.");
+        }
+        if (TryRead(BackupPath!, out var backup, out _))
+        {
+            Adopt(backup!);
+            if (fault != null)
+                Save();
+        }
+    }
+
+    private void Adopt(JsonObject values)
+    {
+        foreach (var (k, v) in values)
+        {
+            if (v is JsonValue)
+                _values[k] = v.DeepClone();
+        }
+    }
+
+    /// <summary>Reads a settings file; false with no fault when it is absent.</summary>
+    private bool TryRead(string path, out JsonObject? values, out string? fault)
+    {
+        values = null;
+        fault = null;
+        try
+        {
+            if (!_fs.FileExists(path))
+                return false;
+            var text = _fs.ReadAllText(path);
+            if (text.Length > MaxFileBytes)
+            {
+                fault = "file too large";
+                return false;
+            }
+            if (JsonNode.Parse(text) is not JsonObject obj)
+            {
+                fault = "not a JSON object";
+                return false;
+            }
+            values = obj;
+            return true;
+        }
+        catch (JsonException e)
+        {
+            fault = "invalid JSON: " + e.Message;
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            fault = "unreadable: " + e.Message;
+            return false;
+        }
+    }
+
+    private void TryDelete(string path)
+    {
+        try
+        {
+            if (_fs.FileExists(path))
+                _fs.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stale temporary file is harmless: the next save overwrites it.
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Ringtrail.Engine.UI;
+
+public enum ButtonBindingKind
+{
+    Call,
+    Show,
+    Hide,
+}

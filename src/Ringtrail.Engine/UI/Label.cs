@@ -1,0 +1,20 @@
+using Ringtrail.Engine.Rendering;
+using Ringtrail.Engine.Scene;
+
+namespace Ringtrail.Engine.UI;
+
+/// <summary>A text label drawn in its rect.</summary>
+public sealed class Label : Component
+{
+    public string Text { get; set; } = "";
+
+    /// <summary>Font size in canvas units.</summary>
+    public float FontSize { get; set; } = 48f;
+
+    public Color Color { get; set; } = Color.White;
+
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>Outline drawn around the glyphs for legibility over the 3D scene.</summary>
+    public bool Outline { get; set; } = true;
+}

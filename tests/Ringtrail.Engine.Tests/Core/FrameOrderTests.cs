@@ -1,0 +1,70 @@
+using System.Collections;
+using Ringtrail.Engine.Routines;
+using Ringtrail.Engine.Scene;
+using Xunit;
+
+namespace Ringtrail.Engine.Tests.Core;
+
+public class FrameOrderTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public List<string> Calls = new();
+
+        protected internal override void OnCreate() => Calls.Add("create");
+        protected internal override void OnEnabled() => Calls.Add("enable");
+        protected internal override void OnFirstFrame() => Calls.Add("first");
+        protected internal override void OnPhysicsTick() => Calls.Add("physics");
+        protected internal override void OnFrameTick() => Calls.Add("frame");
+        protected internal override void OnLateTick() => Calls.Add("late");
+        protected internal override void OnDisabled() => Calls.Add("disable");
+        protected internal override void OnDestroyed() => Calls.Add("destroyed");
+    }
+
+    [Fact]
+    public void Callbacks_follow_the_frame_order()
+    {
+        var scene = new Scene.Scene();
+        var o = scene.CreateObject("a");
+        var r = o.Add<Recorder>();
+        Assert.Equal(new[] { "create", "enable" }, r.Calls);
+        r.Calls.Clear();
+        scene.RunFrame(0.02f);
+        Assert.Equal(new[] { "first", "physics", "frame", "late" }, r.Calls);
+        r.Calls.Clear();
+        scene.Destroy(o);
+        scene.RunFrame(0.0f);
+        Assert.Equal(new[] { "frame", "late", "disable", "destroyed" }, r.Calls);
+        Assert.True(o.IsDestroyed);
+        Assert.Null(scene.Find("a"));
+    }
+
+    private sealed class Waiter : Behaviour
+    {
+        public int Steps;
+
+        public IEnumerator Run()
+        {
+            Steps++;
+            yield return Wait.ForSeconds(0.5f);
+            Steps++;
+        }
+    }
+
+    [Fact]
+    public void Routine_first_step_is_synchronous_and_waits_in_game_time()
+    {
+        var scene = new Scene.Scene();
+        var w = scene.CreateObject("w").Add<Waiter>();
+        w.StartRoutine(w.Run());
+        Assert.Equal(1, w.Steps);
+        scene.Time.TimeScale = 0f;
+        for (var i = 0; i < 100; i++)
+            scene.RunFrame(1f / 60f);
+        Assert.Equal(1, w.Steps);
+        scene.Time.TimeScale = 1f;
+        for (var i = 0; i < 31; i++)
+            scene.RunFrame(1f / 60f);
+        Assert.Equal(2, w.Steps);
+    }
+}
