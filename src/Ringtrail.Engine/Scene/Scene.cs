@@ -74,6 +74,9 @@ public sealed partial class Scene
 
     public SoundPlayer Audio { get; }
 
+    /// <summary>The current run's outcome as the game reports it.</summary>
+    public RunStatus Run { get; } = new();
+
     /// <summary>Root objects of the live scene, in order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
