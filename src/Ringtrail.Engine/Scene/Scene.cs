@@ -38,7 +38,7 @@ public sealed partial class Scene
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Tweens = new TweenManager(this);
-        Haptics = new HapticsDevice();
+        Haptics = new HapticsDevice(() => Time.UnscaledTimeExact);
         Analytics = new AnalyticsClient();
         Audio = new SoundPlayer();
     }
