@@ -16,6 +16,19 @@ public sealed partial class Scene
         WalkActive(root, c => { if (c is Behaviour) ActivateComponent(c); });
     }
 
+    /// <summary>
+    /// Puts built objects into the live scene together: engine components of all of them first, then the
+    /// behaviours, so every creation step sees the whole set.
+    /// </summary>
+    internal void AddLoadedRoots(IReadOnlyList<SceneObject> roots)
+    {
+        _roots.AddRange(roots);
+        foreach (var r in roots)
+            WalkActive(r, c => { if (c is not Behaviour) ActivateComponent(c); });
+        foreach (var r in roots)
+            WalkActive(r, c => { if (c is Behaviour) ActivateComponent(c); });
+    }
+
     internal void DeactivateTree(SceneObject root) => WalkAll(root, c =>
     {
         if (c.LiveActive && !c.Object.ActiveInHierarchy)

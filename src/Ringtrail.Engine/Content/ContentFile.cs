@@ -1,0 +1,68 @@
+using System.Text.Json;
+
+namespace Ringtrail.Engine.Content;
+
+/// <summary>Reads one content file as JSON, with a size cap and messages that say where the text is broken.</summary>
+internal static class ContentFile
+{
+    /// <summary>Largest content file read.</summary>
+    public const long MaxBytes = 8L * 1024 * 1024;
+
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 64,
+    };
+
+    /// <summary>Parses the file; throws a <see cref="ContentException"/> naming <paramref name="label"/>.</summary>
+    public static JsonDocument Read(string fullPath, string label)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(fullPath);
+            if (info.Length > MaxBytes)
+                throw new ContentException($"{label}: file too large ({info.Length} bytes; at most {MaxBytes / (1024 * 1024)} MiB)");
+            using var fs = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (fs.Length > MaxBytes)
+                throw new ContentException($"{label}: file too large ({fs.Length} bytes; at most {MaxBytes / (1024 * 1024)} MiB)");
+            bytes = new byte[fs.Length];
+            fs.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{label}: cannot be read ({e.Message})");
+        }
+        return Parse(bytes, label);
+    }
+
+    public static JsonDocument Parse(ReadOnlyMemory<byte> bytes, string label)
+    {
+        if (bytes.Span.Trim((byte)' ').Length == 0)
+            throw new ContentException($"{label}: the file is empty");
+        try
+        {
+            return JsonDocument.Parse(bytes, Options);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException($"{label}: invalid JSON at line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {Describe(e.Message)}");
+        }
+        catch (ArgumentException e)
+        {
+            throw new ContentException($"{label}: invalid JSON: {e.Message}");
+        }
+    }
+
+    private static string Describe(string message)
+    {
+        if (message.Contains("end of the JSON payload", StringComparison.Ordinal)
+            || message.Contains("Expected depth to be zero", StringComparison.Ordinal))
+            return "the file ends early (truncated: an object or array is not closed)";
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0)
+            cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).Trim();
+    }
+}
