@@ -3,6 +3,12 @@ namespace Ringtrail.Engine.Device;
 /// <summary>What the game can ask about the machine it runs on.</summary>
 public sealed class DeviceServices
 {
+    public DeviceServices() => Current = this;
+
+    /// <summary>The machine the game runs on, for code with no scene at hand: the services made last
+    /// (the program makes one; each test scene makes its own unless given one).</summary>
+    public static DeviceServices Current { get; set; } = new();
+
     /// <summary>The device model text; a fixed "Desktop" unless the command line overrides it.</summary>
     public string Model { get; set; } = "Desktop";
 
