@@ -1,11 +1,89 @@
+using System.Reflection;
+using Ringtrail.Desktop.Cli;
+using Ringtrail.Desktop.Hosting;
+using Ringtrail.Desktop.Scripting;
+using Ringtrail.Engine.Content;
+
 namespace Ringtrail.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program: parses the command line, runs, and turns every failure into one message and an exit code.</summary>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        Console.Error.WriteLine("ringtrail: the program is not built yet");
-        _ = args;
-        return 1;
+        LoadGameAssembly();
+        var root = AppCommand.Build(o => RunGame(o, stdout, stderr), (dir, _) => CheckContent(dir, stdout, stderr));
+        var parse = root.Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            foreach (var e in parse.Errors)
+                stderr.WriteLine("ringtrail: " + e.Message);
+            stderr.WriteLine("ringtrail: see --help");
+            return ExitCodes.BadInput;
+        }
+        try
+        {
+            return parse.Invoke(new System.CommandLine.InvocationConfiguration
+            {
+                EnableDefaultExceptionHandler = false,
+                Output = stdout,
+                Error = stderr,
+            });
+        }
+        catch (Exception e) when (e is UsageException or ScriptException)
+        {
+            stderr.WriteLine("ringtrail: " + e.Message);
+            return ExitCodes.BadInput;
+        }
+        catch (ContentException e)
+        {
+            foreach (var f in e.Faults)
+                stderr.WriteLine("ringtrail: " + f);
+            return ExitCodes.BadInput;
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine("ringtrail: unexpected failure: " + e);
+            return ExitCodes.Failure;
+        }
+    }
+
+    private static int RunGame(RunOptions o, TextWriter stdout, TextWriter stderr)
+    {
+        // A bad script stops the run before anything starts.
+        var script = o.ScriptFile == null ? null : Script.Load(o.ScriptFile);
+        return o.Mode == RunMode.Headless
+            ? HeadlessRun.Run(o, script, stdout, stderr)
+            : Window.DrawnRun.Run(o, script, stderr);
+    }
+
+    private static int CheckContent(string? contentDir, TextWriter stdout, TextWriter stderr)
+    {
+        var root = ContentLocator.Find(contentDir);
+        var faults = ContentChecker.CheckAll(root);
+        foreach (var f in faults)
+            stderr.WriteLine(f);
+        if (faults.Count > 0)
+        {
+            stderr.WriteLine($"check-content: {faults.Count} fault{(faults.Count == 1 ? "" : "s")} in {root}");
+            return ExitCodes.BadInput;
+        }
+        stdout.WriteLine($"check-content: every file of {root} is fine");
+        return ExitCodes.Done;
+    }
+
+    /// <summary>Scene files name the game's behaviours by class: their assembly must be loaded before anything is read.</summary>
+    private static void LoadGameAssembly()
+    {
+        try
+        {
+            Assembly.Load(new AssemblyName("Ringtrail.Game"));
+        }
+        catch (IOException)
+        {
+            // Without it only engine components can be named; the loader reports any other as unknown.
+        }
     }
 }

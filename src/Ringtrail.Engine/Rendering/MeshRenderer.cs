@@ -2,7 +2,7 @@ using Ringtrail.Engine.Scene;
 
 namespace Ringtrail.Engine.Rendering;
 
-/// <summary>Draws a mesh with a material at its object's transform. A null material draws in a neutral grey.</summary>
+/// <summary>Draws a mesh with a material at its object's transform. Without a material it draws in <see cref="Color"/> (a neutral grey unless set).</summary>
 public sealed class MeshRenderer : Component
 {
     public MeshShape Shape { get; set; } = MeshShape.Box;
@@ -12,7 +12,10 @@ public sealed class MeshRenderer : Component
 
     public Material? Material { get; set; }
 
-    /// <summary>Torus: tube radius relative to the ring radius of 0.5.</summary>
+    /// <summary>The colour drawn when no material is set (scene files can colour a mesh without a material file).</summary>
+    public Color Color { get; set; } = new(0.7f, 0.7f, 0.7f);
+
+    /// <summary>Torus: radius of the tube (the ring's centre line has radius 0.5).</summary>
     public float TubeRadius { get; set; } = 0.12f;
 
     public bool Visible { get; set; } = true;

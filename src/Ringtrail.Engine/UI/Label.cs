@@ -17,4 +17,10 @@ public sealed class Label : Component
 
     /// <summary>Outline drawn around the glyphs for legibility over the 3D scene.</summary>
     public bool Outline { get; set; } = true;
+
+    /// <summary>Drawn in the bold face.</summary>
+    public bool Bold { get; set; }
+
+    /// <summary>Takes part in hit tests (blocks clicks to what lies below); labels let clicks through by default.</summary>
+    public bool RaycastTarget { get; set; }
 }

@@ -1,0 +1,46 @@
+namespace Ringtrail.Desktop.Cli;
+
+/// <summary>A run as the command line asks for it, checked.</summary>
+internal sealed record RunOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const double DefaultHeadlessSeconds = 300;
+    public const int DefaultScreenshotFrame = 60;
+
+    public string SceneName { get; init; } = "Main";
+
+    /// <summary>True when the scene was named on the command line (a missing one is then an error, not the demo).</summary>
+    public bool SceneGiven { get; init; }
+
+    public int? Level { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public string? ContentDir { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public string? ScriptFile { get; init; }
+
+    public RunMode Mode { get; init; } = RunMode.Window;
+
+    /// <summary>Fixed 1/60 s frames (always so in a headless run).</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>End after this many seconds of unscaled time; none: no limit.</summary>
+    public double? Seconds { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>The frame to save (with a screenshot) or the last frame to run; none: no limit.</summary>
+    public int? Frames { get; init; }
+
+    public string? DeviceModel { get; init; }
+
+    public bool Verbose { get; init; }
+
+    public bool IsFixedStep => FixedStep || Mode == RunMode.Headless;
+}

@@ -1,0 +1,88 @@
+using Ringtrail.Desktop.Cli;
+using Ringtrail.Desktop.Demo;
+using Ringtrail.Engine.Content;
+using Ringtrail.Engine.Device;
+using Ringtrail.Engine.Logging;
+using Ringtrail.Engine.Settings;
+
+namespace Ringtrail.Desktop.Hosting;
+
+/// <summary>
+/// A scene set up for a run: the data folder (settings, log file), the device services, the content root and
+/// the opened scene. Window, offscreen and headless runs all start from one.
+/// </summary>
+internal sealed class GameHost : IDisposable
+{
+    private readonly LogFile? _logFile;
+
+    private GameHost(Engine.Scene.Scene scene, string contentRoot, string dataFolder, LogFile? logFile, string openedScene)
+    {
+        Scene = scene;
+        ContentRoot = contentRoot;
+        DataFolder = dataFolder;
+        _logFile = logFile;
+        OpenedScene = openedScene;
+    }
+
+    public Engine.Scene.Scene Scene { get; }
+
+    public string ContentRoot { get; }
+
+    public string DataFolder { get; }
+
+    /// <summary>Which scene runs: a file's name, or "Demo" for the built-in one.</summary>
+    public string OpenedScene { get; }
+
+    /// <summary>Sets everything up and opens the scene; <see cref="UsageException"/> or <see cref="ContentException"/> when the input is bad.</summary>
+    public static GameHost Create(RunOptions o, TextWriter errors)
+    {
+        var contentRoot = ContentLocator.Find(o.ContentDir);
+        var dataFolder = DataFolders.Resolve(o.DataDir);
+
+        var log = new DebugLog();
+        var logFile = LogFile.Open(dataFolder, errors);
+        if (logFile != null)
+            log.AddListener(logFile.Write);
+        if (o.Verbose)
+            log.AddListener(errors.WriteLine);
+
+        var settings = new StoredSettings(dataFolder, log: log);
+        if (o.Level is { } level)
+            settings.SetInt("LevelNum", level);
+
+        var device = new DeviceServices
+        {
+            Model = o.DeviceModel ?? "Desktop",
+            ScreenWidth = o.Width,
+            ScreenHeight = o.Height,
+            DataFolder = dataFolder,
+        };
+        var scene = new Engine.Scene.Scene(settings, device, log);
+        scene.Resources.ContentRoot = contentRoot;
+        var opened = OpenScene(scene, o);
+        log.Write($"ringtrail: scene {opened}, content {contentRoot}, data {dataFolder}");
+        return new GameHost(scene, contentRoot, dataFolder, logFile, opened);
+    }
+
+    /// <summary>content/Scenes/NAME.json; without a Main scene the demo opens (the game's scenes may not exist yet).</summary>
+    private static string OpenScene(Engine.Scene.Scene scene, RunOptions o)
+    {
+        var name = o.SceneName;
+        if (!SceneFileExists(scene, name) && !o.SceneGiven && SceneFileExists(scene, DemoScene.Name))
+            name = DemoScene.Name;
+        if (!SceneFileExists(scene, name))
+            throw new UsageException($"no scene {name}: there is no Scenes/{name}.json in {scene.Resources.ContentRoot}");
+        SceneLoader.Load(scene, name);
+        if (name == DemoScene.Name)
+            DemoScene.Attach(scene);
+        return name;
+    }
+
+    private static bool SceneFileExists(Engine.Scene.Scene scene, string name)
+        => scene.Resources.ContentRoot is { } root && File.Exists(Path.Combine(root, "Scenes", name + ".json"));
+
+    public void Dispose()
+    {
+        _logFile?.Dispose();
+    }
+}

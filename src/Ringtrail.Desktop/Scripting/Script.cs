@@ -1,0 +1,168 @@
+using System.Globalization;
+using System.Numerics;
+using Ringtrail.Engine.Input;
+
+namespace Ringtrail.Desktop.Scripting;
+
+/// <summary>
+/// Timed input read from a text file: one event a line, <c>TIME ACTION [ARG]</c>, <c>#</c> starts a comment.
+/// The whole file is checked before a run starts; a bad line is reported as "FILE:LINE: fault".
+/// </summary>
+internal sealed class Script
+{
+    private const string Actions = "press, release, key, keydown, keyup, click, shot";
+
+    private Script(string name, IReadOnlyList<ScriptEvent> events)
+    {
+        Name = name;
+        Events = events;
+    }
+
+    /// <summary>How messages name the script (the path it was read from).</summary>
+    public string Name { get; }
+
+    public IReadOnlyList<ScriptEvent> Events { get; }
+
+    public static Script Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptException($"{path}: cannot read the script: {e.Message}");
+        }
+        return Parse(path, text);
+    }
+
+    public static Script Parse(string name, string text)
+    {
+        var events = new List<ScriptEvent>();
+        var lineNo = 0;
+        var previous = 0.0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNo++;
+            var hash = raw.IndexOf('#');
+            var line = (hash >= 0 ? raw[..hash] : raw).Trim();
+            if (line.Length == 0)
+                continue;
+            var e = ParseLine(line, lineNo, out var fault);
+            if (e == null)
+                throw new ScriptException($"{name}:{lineNo}: {fault}");
+            if (e.Time < previous)
+            {
+                throw new ScriptException(
+                    $"{name}:{lineNo}: time {Format(e.Time)} comes before the previous line's {Format(previous)} (lines run in time order)");
+            }
+            previous = e.Time;
+            events.Add(e);
+        }
+        return new Script(name, events);
+    }
+
+    private static ScriptEvent? ParseLine(string line, int lineNo, out string fault)
+    {
+        var parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 2)
+        {
+            fault = $"expected TIME ACTION [ARG], got '{line}'";
+            return null;
+        }
+        if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !double.IsFinite(time))
+        {
+            fault = $"time '{parts[0]}' is not a number of seconds";
+            return null;
+        }
+        if (time < 0)
+        {
+            fault = $"time {parts[0]} is negative";
+            return null;
+        }
+        var action = parts[1].ToLowerInvariant();
+        var arg = parts.Length > 2 ? parts[2].Trim() : "";
+        fault = "";
+        switch (action)
+        {
+            case "press":
+            case "release":
+                {
+                    Vector2? at = null;
+                    if (arg.Length > 0)
+                    {
+                        if (!TryParsePoint(arg, out var p))
+                        {
+                            fault = $"{action} takes no argument or X,Y in pixels from the bottom-left corner, got '{arg}'";
+                            return null;
+                        }
+                        at = p;
+                    }
+                    return new ScriptEvent(time, lineNo, action == "press" ? ScriptAction.Press : ScriptAction.Release, At: at);
+                }
+            case "key":
+            case "keydown":
+            case "keyup":
+                {
+                    if (arg.Length == 0)
+                    {
+                        fault = $"{action} needs a key name (A-Z, 0-9, Space, Enter, Escape, Left, ...)";
+                        return null;
+                    }
+                    if (!TryParseKey(arg, out var key))
+                    {
+                        fault = $"unknown key '{arg}'";
+                        return null;
+                    }
+                    var a = action switch { "key" => ScriptAction.Key, "keydown" => ScriptAction.KeyDown, _ => ScriptAction.KeyUp };
+                    return new ScriptEvent(time, lineNo, a, Key: key);
+                }
+            case "click":
+                if (arg.Length == 0)
+                {
+                    fault = "click needs the scene path of a button (for example UI/Start_Panel/Start)";
+                    return null;
+                }
+                return new ScriptEvent(time, lineNo, ScriptAction.Click, arg);
+            case "shot":
+                if (arg.Length == 0)
+                {
+                    fault = "shot needs a file name";
+                    return null;
+                }
+                return new ScriptEvent(time, lineNo, ScriptAction.Shot, arg);
+            default:
+                fault = $"unknown action '{parts[1]}' (one of {Actions})";
+                return null;
+        }
+    }
+
+    /// <summary>Key names as the Key enum writes them, case-insensitive; a single digit means that digit key.</summary>
+    internal static bool TryParseKey(string text, out Key key)
+    {
+        if (text.Length == 1 && char.IsAsciiDigit(text[0]))
+            text = "D" + text;
+        if (Enum.TryParse(text, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key) && !char.IsAsciiDigit(text[0]))
+            return true;
+        key = Key.None;
+        return false;
+    }
+
+    private static bool TryParsePoint(string text, out Vector2 p)
+    {
+        p = default;
+        var xy = text.Split(',', StringSplitOptions.TrimEntries);
+        if (xy.Length != 2
+            || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+            || !float.IsFinite(x) || !float.IsFinite(y))
+        {
+            return false;
+        }
+        p = new Vector2(x, y);
+        return true;
+    }
+
+    private static string Format(double t) => t.ToString("0.###", CultureInfo.InvariantCulture);
+}

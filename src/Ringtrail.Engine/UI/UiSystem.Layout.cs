@@ -1,0 +1,96 @@
+using Ringtrail.Engine.Scene;
+
+namespace Ringtrail.Engine.UI;
+
+public sealed partial class UiSystem
+{
+    private readonly List<Canvas> _sorted = new();
+    private readonly List<UiDrawItem> _hitList = new();
+
+    /// <summary>
+    /// Brings every active canvas up to date: canvas objects placed for the window and camera, slider fills set,
+    /// each element's transform placed from its anchored position (a direct move of a transform is adopted first).
+    /// </summary>
+    public void UpdateLayout()
+    {
+        foreach (var canvas in SortedCanvases())
+        {
+            if (IsNested(canvas))
+                continue;
+            PlaceCanvas(canvas);
+            LayoutTree(canvas.Object);
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the widgets to draw, back to front: canvases by <see cref="Canvas.SortOrder"/>,
+    /// each in hierarchy order (a parent before its children, later siblings on top). Reads the scene only.
+    /// </summary>
+    public void CollectDrawList(List<UiDrawItem> into)
+    {
+        into.Clear();
+        foreach (var canvas in SortedCanvases())
+        {
+            if (IsNested(canvas))
+                continue;
+            Collect(canvas.Object, canvas, into);
+        }
+    }
+
+    private List<Canvas> SortedCanvases()
+    {
+        _sorted.Clear();
+        foreach (var c in _canvases)
+        {
+            if (!c.IsDestroyed && c.Object.ActiveInHierarchy)
+                _sorted.Add(c);
+        }
+        // Stable: equal sort orders keep the order the canvases came live in.
+        for (var i = 1; i < _sorted.Count; i++)
+        {
+            var c = _sorted[i];
+            var j = i - 1;
+            while (j >= 0 && _sorted[j].SortOrder > c.SortOrder)
+            {
+                _sorted[j + 1] = _sorted[j];
+                j--;
+            }
+            _sorted[j + 1] = c;
+        }
+        return _sorted;
+    }
+
+    private static void LayoutTree(SceneObject obj)
+    {
+        if (obj.Get<Slider>() is { } slider)
+            slider.UpdateFill();
+        if (obj.Get<RectTransform>() is { } rect && obj.Get<Canvas>() == null)
+            rect.Sync();
+        var children = obj.Transform.AllChildren;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Object;
+            if (child.ActiveSelf && !child.IsDestroyed)
+                LayoutTree(child);
+        }
+    }
+
+    private void Collect(SceneObject obj, Canvas canvas, List<UiDrawItem> into)
+    {
+        if (obj.Get<RectTransform>() is { } rect && (obj.Get<Canvas>() == null || obj.Get<Image>() != null))
+        {
+            var image = obj.Get<Image>();
+            var label = obj.Get<Label>();
+            var button = obj.Get<Button>();
+            if (image != null || label != null || button != null)
+                into.Add(new UiDrawItem(rect, canvas, ScreenRectOf(rect), PixelsPerUnit(rect), image, label));
+        }
+        var children = obj.Transform.AllChildren;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Object;
+            if (child.ActiveSelf && !child.IsDestroyed)
+                Collect(child, canvas, into);
+        }
+    }
+}
