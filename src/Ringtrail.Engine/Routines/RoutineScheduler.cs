@@ -76,7 +76,12 @@ public sealed class RoutineScheduler
     {
         if (owner.IsDestroyed)
             return;
-        _calls.Add(new DelayedCall(owner, action, name, _scene.Time.ClockExact + Math.Max(0f, seconds), _scene.Time.FrameCount));
+        var due = _scene.Time.ClockExact + (float.IsFinite(seconds) ? Math.Max(0f, seconds) : 0f);
+        // Kept sorted by due time, in the order they were made among equal times.
+        var at = _calls.Count;
+        while (at > 0 && _calls[at - 1].DueAt > due)
+            at--;
+        _calls.Insert(at, new DelayedCall(owner, action, name, due, _scene.Time.FrameCount));
     }
 
     internal bool IsCallPending(Behaviour owner, string name)
@@ -168,7 +173,9 @@ public sealed class RoutineScheduler
         }
         catch
         {
+            // A routine that throws is over; it must not stay in the list.
             h.IsRunning = false;
+            _routines.Remove(h);
             throw;
         }
         if (!more || !h.IsRunning)
