@@ -1,13 +1,162 @@
+using System.Globalization;
+using System.Numerics;
+using Ringtrail.Engine.Input;
+using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.Scene;
 
 namespace Ringtrail.Game.RingChain;
 
-/// <summary>A ring of the chain: the head ring records the trail, trailing rings replay it.</summary>
-public class Follow : Behaviour
+/// <summary>
+/// A ring of the chain: the head ring records the trail, trailing rings replay it.
+/// A ring's role and place come from its name: "1" is the head, ring k takes the (waitInv * k)-th newest sample.
+/// Growing and shrinking: Follow.Chain.cs; gates: Follow.Gates.cs.
+/// </summary>
+public partial class Follow : Behaviour
 {
+    /// <summary>Head ring only: its world positions, one per physics tick, oldest first.</summary>
+    public List<Vector3> lastPos = new();
+
+    /// <summary>Head ring only: its world rotations as Euler degrees, one per physics tick, oldest first.</summary>
+    public List<Vector3> lastRot = new();
+
+    /// <summary>The ring new rings are made from.</summary>
+    public SceneObject? Huan_Prefab;
+
+    /// <summary>Running colour counter of the rings this ring creates.</summary>
+    public int Color_Num;
+
     /// <summary>The end sequence has begun: spacing widens from 4 to 9 samples.</summary>
     public static bool isend;
 
     /// <summary>Pulses when rings are added or removed.</summary>
     public static bool vibration = true;
+
+    internal int maxNum = 200;
+
+    internal int waitInv = 4;
+
+    internal bool candestroy = true;
+
+    internal int addnum;
+
+    internal bool startadd;
+
+    internal Transform? parentTrans;
+
+    internal int q;
+
+    internal Vector3 chenge;
+
+    /// <summary>The position number, read from the name; 0 when the name is not a number of 1 or more.</summary>
+    public int num => ParseNumber(Object.Name);
+
+    /// <summary>The head ring's Follow (child 0 of this ring's parent), or none.</summary>
+    public Follow? f1
+    {
+        get
+        {
+            var parent = Transform.Parent;
+            if (parent == null || parent.ChildCount == 0)
+                return null;
+            return parent.GetChild(0).Object.Get<Follow>();
+        }
+    }
+
+    /// <summary>The trail position this ring takes now, or zero when the history is too short.</summary>
+    public Vector3 thisPos => f1 is { } head ? Sample(head.lastPos, num) : Vector3.Zero;
+
+    /// <summary>The trail rotation (Euler degrees) this ring takes now, or zero when the history is too short.</summary>
+    public Vector3 thisRot => f1 is { } head ? Sample(head.lastRot, num) : Vector3.Zero;
+
+    protected override void OnFirstFrame()
+    {
+        if (num != 1)
+            return;
+        AddFollow(20, true);
+        StartRoutine(DestoryFollow2(1));
+    }
+
+    protected override void OnPhysicsTick()
+    {
+        if (isend)
+            waitInv = 9;
+        var k = num;
+        if (k < 1)
+            return;
+        if (k != 1)
+        {
+            Place(k);
+            return;
+        }
+        Record();
+    }
+
+    protected override void OnFrameTick()
+    {
+        var u = Input.KeyWentDown(Key.U);
+        var i = Input.KeyWentDown(Key.I);
+        if ((!u && !i) || num != 1)
+            return;
+        if (u)
+            AddFollow(10, false);
+        if (i)
+        {
+            Log.Write("按e");
+            StartRoutine(DestoryFollow2(10));
+        }
+    }
+
+    private void Place(int k)
+    {
+        var head = f1;
+        if (head == null)
+            return;
+        var pos = Sample(head.lastPos, k);
+        if (Vectors.Same(pos, Vector3.Zero))
+            return;
+        var rot = Sample(head.lastRot, k);
+        Transform.SetPositionAndRotation(pos, Rotations.Euler(rot));
+    }
+
+    private void Record()
+    {
+        lastPos.Add(Transform.Position);
+        lastRot.Add(Transform.EulerAngles);
+        if (lastPos.Count > (long)maxNum * waitInv)
+        {
+            lastPos.RemoveAt(0);
+            if (lastRot.Count > 0)
+                lastRot.RemoveAt(0);
+        }
+        if (Transform.Parent is { } container)
+            Scene.Run.ReportRings(container.ChildCount);
+    }
+
+    /// <summary>The (waitInv * k)-th newest entry of <paramref name="samples"/>, or zero when there are not more than that.</summary>
+    private Vector3 Sample(List<Vector3> samples, int k)
+    {
+        // long: a huge position number must not wrap round into a valid index.
+        var back = (long)waitInv * k;
+        var n = samples.Count;
+        if (back <= 0 || back >= n)
+            return Vector3.Zero;
+        return samples[(int)(n - back)];
+    }
+
+    private static int ParseNumber(string name)
+        => int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= 1 ? v : 0;
+
+    // Ring names are numbers; keep the common ones so renaming a long chain makes no garbage.
+    private static readonly string[] Names = MakeNames(512);
+
+    private static string[] MakeNames(int count)
+    {
+        var names = new string[count];
+        for (var i = 0; i < count; i++)
+            names[i] = i.ToString(CultureInfo.InvariantCulture);
+        return names;
+    }
+
+    internal static string NameOf(int number)
+        => (uint)number < (uint)Names.Length ? Names[number] : number.ToString(CultureInfo.InvariantCulture);
 }
