@@ -1,3 +1,5 @@
+using System.Collections;
+using Ringtrail.Engine.Routines;
 using Ringtrail.Engine.Scene;
 
 namespace Ringtrail.Bench.Cases;
@@ -16,6 +18,17 @@ public sealed class IdleBehavioursCase : IBenchCase
         protected override void OnPhysicsTick() => Count++;
     }
 
+    /// <summary>Starts the same 2 s check every frame, as a slow ring does while a panel holds game time.</summary>
+    private sealed class Checker : Behaviour
+    {
+        private static IEnumerator Check()
+        {
+            yield return Wait.ForSeconds(2f);
+        }
+
+        protected override void OnFrameTick() => StartRoutine(Check(), coalesce: true);
+    }
+
     public void Run(BenchContext context)
     {
         var scene = new Scene();
@@ -30,5 +43,16 @@ public sealed class IdleBehavioursCase : IBenchCase
         var (us, spread, bytes) = context.Measure(frames, () => scene.RunFrame(1f / 60f));
         context.Row(Name, "frame, 1000 behaviours / 300 objects", us, spread, "us");
         context.Row(Name, "allocated per frame", bytes, 0, "bytes");
+
+        // Time scale 0 with 100 behaviours starting a check each frame: merged waits keep the count flat.
+        var paused = new Scene();
+        for (var i = 0; i < 100; i++)
+            paused.CreateObject("c" + i).Add<Checker>();
+        paused.RunFrame(1f / 60f);
+        paused.Time.TimeScale = 0f;
+        var (pus, pspread, pbytes) = context.Measure(frames, () => paused.RunFrame(1f / 60f));
+        context.Row(Name, "paused frame, 100 checks started", pus, pspread, "us");
+        context.Row(Name, "paused frame allocated (the started routines)", pbytes, 0, "bytes");
+        context.Row(Name, "routines waiting after the paused frames", paused.Routines.RoutineCount, 0, "count");
     }
 }

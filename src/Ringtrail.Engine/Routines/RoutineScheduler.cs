@@ -27,27 +27,22 @@ public sealed class RoutineScheduler
 
     internal RoutineHandle Start(Behaviour owner, IEnumerator body, bool coalesce)
     {
-        var h = new RoutineHandle(owner, body);
-        if (owner.IsDestroyed)
-        {
-            h.IsRunning = false;
-            return h;
-        }
-        if (!Advance(h))
-            return h;
+        if (owner.IsDestroyed || !body.MoveNext() || owner.IsDestroyed)
+            return new RoutineHandle(owner, body) { IsRunning = false };
+        var w = body.Current as Wait ?? Wait.NextFrame;
+        var clock = _scene.Time.ClockExact;
         if (coalesce)
         {
+            // Merged before a handle is made, so a check started every paused frame costs only its iterator.
             foreach (var other in _routines)
             {
-                if (other.IsRunning && other.Owner == owner && other.StepCount == 1 && h.StepCount == 1
-                    && other.Body.GetType() == body.GetType() && other.WaitIsNextFrame == h.WaitIsNextFrame
-                    && other.WaitSeconds == h.WaitSeconds && other.WaitBeganClock == h.WaitBeganClock)
-                {
-                    h.IsRunning = false;
+                if (other.IsRunning && other.Owner == owner && other.StepCount == 1 && other.Body.GetType() == body.GetType()
+                    && other.WaitIsNextFrame == w.IsNextFrame && other.WaitSeconds == w.Seconds && other.WaitBeganClock == clock)
                     return other;
-                }
             }
         }
+        var h = new RoutineHandle(owner, body) { StepCount = 1 };
+        BeginWait(h, w);
         _routines.Add(h);
         return h;
     }
@@ -184,13 +179,17 @@ public sealed class RoutineScheduler
             return false;
         }
         h.StepCount++;
-        var w = h.Body.Current as Wait ?? Wait.NextFrame;
+        BeginWait(h, h.Body.Current as Wait ?? Wait.NextFrame);
+        return true;
+    }
+
+    private void BeginWait(RoutineHandle h, Wait w)
+    {
         h.WaitIsNextFrame = w.IsNextFrame;
         h.WaitSeconds = w.Seconds;
         h.WaitBeganFrame = _scene.Time.FrameCount;
         h.WaitBeganClock = _scene.Time.ClockExact;
         h.ResumeAt = h.WaitBeganClock + w.Seconds;
-        return true;
     }
 
     private sealed record DelayedCall(Behaviour Owner, Action Action, string? Name, double DueAt, int MadeFrame);
