@@ -15,5 +15,10 @@ internal interface IBodyHandle
 
     void Sleep();
 
+    void WakeUp();
+
     bool IsSleeping { get; }
+
+    /// <summary>Mass, kind, gravity, damping, friction or constraints changed on the component.</summary>
+    void SettingsChanged();
 }

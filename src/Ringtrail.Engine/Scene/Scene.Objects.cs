@@ -218,6 +218,8 @@ public sealed partial class Scene
         }
         if (newParent != null && newParent.Object.IsTemplate)
             throw new InvalidOperationException("a live object cannot go under a template");
+        // Colliders may now belong to another rigid body.
+        Physics.HierarchyChanged();
         if (oldParent == null)
             _roots.Remove(obj);
         if (newParent == null)
