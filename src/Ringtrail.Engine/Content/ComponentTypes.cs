@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
 using Ringtrail.Engine.Scene;
 
 namespace Ringtrail.Engine.Content;
@@ -15,6 +17,7 @@ public static class ComponentTypes
     private static readonly HashSet<Assembly> Scanned = new();
     private static readonly HashSet<Assembly> Explicit = new();
     private static int _seenAssemblyCount = -1;
+    private static bool _appFolderLoaded;
 
     /// <summary>Adds every component class of <paramref name="assembly"/>, non-public ones included.</summary>
     public static void Register(Assembly assembly)
@@ -80,7 +83,14 @@ public static class ComponentTypes
         if (!force && loaded.Length == _seenAssemblyCount)
             return;
         if (force)
+        {
             LoadReferencedGameAssemblies(loaded);
+            if (!_appFolderLoaded)
+            {
+                _appFolderLoaded = true;
+                LoadAppFolderGameAssemblies();
+            }
+        }
         loaded = AppDomain.CurrentDomain.GetAssemblies();
         _seenAssemblyCount = loaded.Length;
         var engine = typeof(Component).Assembly;
@@ -125,6 +135,49 @@ public static class ComponentTypes
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// A program whose code never names a game type has no reference to the game in its metadata, yet ships it:
+    /// look at the program's own assemblies (its folder, nothing else) for ones that build on the engine.
+    /// </summary>
+    private static void LoadAppFolderGameAssemblies()
+    {
+        if (AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES") is not string list)
+            return;
+        var baseDir = Path.GetFullPath(AppContext.BaseDirectory);
+        var loaded = new HashSet<string>(AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? ""), StringComparer.Ordinal);
+        var engine = typeof(Component).Assembly.GetName().Name;
+        foreach (var path in list.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            if (!path.StartsWith(baseDir, StringComparison.Ordinal) || IsFramework(name) || loaded.Contains(name))
+                continue;
+            try
+            {
+                if (ReferencesByMetadata(path, engine!))
+                    Assembly.Load(AssemblyName.GetAssemblyName(path));
+            }
+            catch (Exception e) when (e is IOException or BadImageFormatException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                // Not a managed assembly we can read: nothing to find in it.
+            }
+        }
+    }
+
+    private static bool ReferencesByMetadata(string path, string assemblyName)
+    {
+        using var fs = File.OpenRead(path);
+        using var pe = new PEReader(fs);
+        if (!pe.HasMetadata)
+            return false;
+        var md = pe.GetMetadataReader();
+        foreach (var h in md.AssemblyReferences)
+        {
+            if (md.GetString(md.GetAssemblyReference(h).Name) == assemblyName)
+                return true;
+        }
+        return false;
     }
 
     private static bool IsFramework(string name)
