@@ -96,8 +96,10 @@ public sealed class StoredSettings
         {
             _fs.CreateDirectory(Folder!);
             _fs.WriteAllTextDurable(TempPath!, text);
+            // Two renames, no copy: at every moment either the new file or the last good one is whole
+            // (between them only the backup exists, and loading falls back to it).
             if (_fs.FileExists(FilePath))
-                _fs.Copy(FilePath, BackupPath!);
+                _fs.Move(FilePath, BackupPath!);
             _fs.Move(TempPath!, FilePath);
             LastWriteFailed = false;
         }

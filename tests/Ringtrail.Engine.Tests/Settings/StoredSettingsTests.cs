@@ -61,6 +61,19 @@ public class StoredSettingsTests
     }
 
     [Fact]
+    public void A_write_cut_off_between_its_two_renames_leaves_the_last_good_copy()
+    {
+        var fs = new MemoryFileSystem();
+        var s = new StoredSettings("/data", fs);
+        s.SetInt("LevelNum", 2);
+        s.SetInt("LevelNum", 3);
+        // The old file has become the backup; the new one is still the temporary file.
+        fs.Files["/data/settings.json.tmp"] = fs.Files["/data/settings.json"];
+        fs.Files.Remove("/data/settings.json");
+        Assert.Equal(2, new StoredSettings("/data", fs).GetInt("LevelNum"));
+    }
+
+    [Fact]
     public void A_damaged_file_without_a_backup_starts_from_defaults()
     {
         var fs = new MemoryFileSystem();
