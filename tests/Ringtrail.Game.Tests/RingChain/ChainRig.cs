@@ -50,13 +50,13 @@ internal sealed class ChainRig
     /// A run with <paramref name="rings"/> rings after its first frame. 21 is the real starting chain; any other count
     /// is built by hand (the head's own start then adds nothing). Haptics and log are cleared afterwards.
     /// </summary>
-    public static ChainRig Start(int rings = 21, float step = 0.1f, bool withAdd = false, bool keepStartRecords = false)
+    public static ChainRig Start(int rings = 21, float step = 0.1f, bool withAdd = false, bool keepStartRecords = false, bool colours = true)
     {
         var scene = new Scene();
         VibratorManager.AttachTo(scene);
         var rig = new ChainRig(scene);
         rig.RingTemplate = MakeRingTemplate(scene);
-        for (var n = 1; n <= 29; n++)
+        for (var n = 1; colours && n <= 29; n++)
             scene.Resources.Register("Color/" + n, new Material { Name = "Color/" + n });
 
         rig.Player = scene.CreateObject("Player(Clone)");
@@ -72,6 +72,7 @@ internal sealed class ChainRig
         var container = scene.CreateObject("player", rig.Player);
         rig.Container = container.Transform;
         var head = scene.CreateObject("1", container);
+        head.Transform.LocalScale = new Vector3(3.78f);
         head.Add<MeshRenderer>();
         rig.Head = head.Add<Follow>();
         if (rings == 21)
