@@ -50,7 +50,7 @@ internal sealed class ChainRig
     /// A run with <paramref name="rings"/> rings after its first frame. 21 is the real starting chain; any other count
     /// is built by hand (the head's own start then adds nothing). Haptics and log are cleared afterwards.
     /// </summary>
-    public static ChainRig Start(int rings = 21, float step = 0.1f, bool withAdd = false, bool keepStartRecords = false, bool colours = true)
+    public static ChainRig Start(int rings = 21, float step = 0.1f, bool withAdd = false, bool keepStartRecords = false, bool colours = true, float vx = 0f)
     {
         var scene = new Scene();
         VibratorManager.AttachTo(scene);
@@ -66,6 +66,7 @@ internal sealed class ChainRig
         {
             rig.Body = rig.Player.Add<RigidBody>();
             rig.Body.UseGravity = false;
+            rig.Body.Velocity = new Vector3(vx, 0f, 0f);
             rig.Add = rig.Player.Add<Add>();
             rig.Add.huan = rig.Body;
         }
