@@ -122,6 +122,10 @@ public class UIManager : Behaviour
 
     protected override void OnFrameTick()
     {
+        // Keeps the run report's ring count current for the headless runner's summary.
+        if (current_Player is { IsDestroyed: false })
+            Scene.Run.ReportRings(RingCount());
+
         if (Win)
         {
             Win = false;
@@ -301,9 +305,10 @@ public class UIManager : Behaviour
         Time.TimeScale = 0f;
         panel?.SetActive(true);
         Effect?.SetActive(false);
-        var rings = Scene.Find("Player(Clone)/player")?.Transform.ChildCount ?? 0;
-        Scene.Run.ReportOutcome(level, outcome, rings);
+        Scene.Run.ReportOutcome(level, outcome, RingCount());
     }
+
+    private int RingCount() => Scene.Find("Player(Clone)/player")?.Transform.ChildCount ?? 0;
 
     private void ShowLevelNumbers()
     {

@@ -108,6 +108,27 @@ public class LevelFlowTests : GameTest
     }
 
     [Fact]
+    public void A_level_without_a_start_point_spawns_the_player_at_its_origin()
+    {
+        var f = FlowScene.Create(templates: scene =>
+        {
+            var bare = scene.CreateTemplateObject("Level0");
+            bare.Transform.LocalPosition = new System.Numerics.Vector3(3, 2, 0);
+            scene.Resources.Register("Levels/Level0", bare);
+        });
+        Assert.Equal(new System.Numerics.Vector3(3, 2, 0), f.PlayerOnScene()!.Transform.Position);
+        Assert.Contains(f.Scene.Log.Lines, l => l.Contains("no Start_Point", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_missing_template_is_named_when_the_game_starts()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() =>
+            FlowScene.Create(templates: scene => scene.Resources.Register("Levels/Level4", "not a template")));
+        Assert.Contains("Levels/Level4", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Load_leaves_the_player_waiting_for_the_start_button()
     {
         MyCharacterController.ismove = true;

@@ -47,12 +47,16 @@ public sealed class FlowScene
 
     public Label NextLevelLabel { get; private set; } = null!;
 
-    /// <summary>Builds the scene; the game flow's creation step runs at the end, with <paramref name="settings"/> as stored.</summary>
-    public static FlowScene Create(StoredSettings? settings = null, DeviceServices? device = null)
+    /// <summary>
+    /// Builds the scene; the game flow's creation step runs at the end, with <paramref name="settings"/> as stored.
+    /// <paramref name="templates"/> may register other templates over the standard ones first.
+    /// </summary>
+    public static FlowScene Create(StoredSettings? settings = null, DeviceServices? device = null, Action<Scene>? templates = null)
     {
         var scene = new Scene(settings, device);
         var s = new FlowScene(scene);
         RegisterTemplates(scene);
+        templates?.Invoke(scene);
 
         var ui = scene.CreateObject("UI");
         var panel = scene.CreateObject("Start_Panel", ui);
