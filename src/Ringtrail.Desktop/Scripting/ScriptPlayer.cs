@@ -44,7 +44,6 @@ internal sealed class ScriptPlayer : IInputSource
         var now = _frameStart();
         while (_next < _script.Events.Count && _script.Events[_next].Time <= now + Slack)
             Apply(_script.Events[_next++], frame, now);
-        frame.PointerMove(_position);
     }
 
     private void Apply(ScriptEvent e, InputState frame, double now)

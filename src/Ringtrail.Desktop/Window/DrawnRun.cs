@@ -1,15 +1,60 @@
 using Ringtrail.Desktop.Cli;
+using Ringtrail.Desktop.Hosting;
 using Ringtrail.Desktop.Scripting;
 
 namespace Ringtrail.Desktop.Window;
 
-/// <summary>A run that draws: in a window, or offscreen.</summary>
+/// <summary>A run that draws: in a desktop window, or offscreen into a target without any display.</summary>
 internal static class DrawnRun
 {
     public static int Run(RunOptions o, Script? script, TextWriter stderr)
     {
-        _ = (o, script);
-        stderr.WriteLine("ringtrail: drawing runs are not built yet; use --headless");
-        return ExitCodes.Failure;
+        if (o.Mode == RunMode.Offscreen)
+        {
+            // The window layer's offscreen driver draws through EGL with no display at all.
+            NativeEnvironment.Set("SDL_VIDEODRIVER", "offscreen");
+        }
+        else
+        {
+            var x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+            var wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+            if (!x11 && !wayland)
+                throw new UsageException("no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); use --offscreen or --headless");
+            // Name the driver: left to itself, a display that cannot be opened falls through to an invisible offscreen window.
+            NativeEnvironment.Default("SDL_VIDEODRIVER", x11 ? "x11" : "wayland");
+        }
+        // No sound device must not stop the game (the audio library otherwise fails loudly).
+        NativeEnvironment.Default("ALSOFT_DRIVERS", "null");
+
+        using var host = GameHost.Create(o, stderr);
+        RingtrailGame? game = null;
+        try
+        {
+            game = new RingtrailGame(host, o, script);
+            game.Run();
+        }
+        catch (Exception e) when (game == null || !game.Started)
+        {
+            var where = o.Mode == RunMode.Offscreen ? "a drawing surface offscreen" : $"a window on display {Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}";
+            throw new UsageException($"cannot open {where}: {FirstLine(e.Message)}");
+        }
+        finally
+        {
+            game?.Dispose();
+        }
+        if (game.Fault != null)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(game.Fault).Throw();
+        if (o.Verbose && game.Frames > 0)
+        {
+            stderr.WriteLine($"ringtrail: {game.Frames} frames, {game.BusyTime.TotalMilliseconds / game.Frames:0.00} ms busy per frame, "
+                + $"first frame {game.FirstFrameSeconds:0.000} s after start");
+        }
+        return ExitCodes.Done;
+    }
+
+    private static string FirstLine(string s)
+    {
+        var i = s.IndexOf('\n');
+        return (i < 0 ? s : s[..i]).Trim();
     }
 }

@@ -1,0 +1,35 @@
+using Ringtrail.Engine.Input;
+using Keys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Ringtrail.Desktop.Window;
+
+/// <summary>The library's keys as the game's keys; keys the game does not know map to none.</summary>
+internal static class KeyMap
+{
+    public static Key ToGame(Keys k)
+    {
+        if (k is >= Keys.A and <= Keys.Z)
+            return Key.A + (k - Keys.A);
+        if (k is >= Keys.D0 and <= Keys.D9)
+            return Key.D0 + (k - Keys.D0);
+        if (k is >= Keys.NumPad0 and <= Keys.NumPad9)
+            return Key.D0 + (k - Keys.NumPad0);
+        return k switch
+        {
+            Keys.Space => Key.Space,
+            Keys.Enter => Key.Enter,
+            Keys.Escape => Key.Escape,
+            Keys.Tab => Key.Tab,
+            Keys.Back => Key.Backspace,
+            Keys.Left => Key.Left,
+            Keys.Right => Key.Right,
+            Keys.Up => Key.Up,
+            Keys.Down => Key.Down,
+            Keys.LeftShift => Key.LeftShift,
+            Keys.RightShift => Key.RightShift,
+            Keys.LeftControl => Key.LeftControl,
+            Keys.RightControl => Key.RightControl,
+            _ => Key.None,
+        };
+    }
+}

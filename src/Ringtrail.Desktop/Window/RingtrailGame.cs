@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Ringtrail.Desktop.Cli;
+using Ringtrail.Desktop.Hosting;
+using Ringtrail.Desktop.Rendering;
+using Ringtrail.Desktop.Scripting;
+using Ringtrail.Engine.Input;
+
+namespace Ringtrail.Desktop.Window;
+
+/// <summary>
+/// The drawing run: each tick runs one scene frame, then draws the scene and its UI into a target the size of the
+/// screen, writes any screenshots asked for during the frame, and (in a window) shows the target.
+/// </summary>
+internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
+{
+    public const float FixedFrameSeconds = 1f / 60f;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly GameHost _host;
+    private readonly RunOptions _options;
+    private readonly Script? _script;
+    private readonly Stopwatch _real = Stopwatch.StartNew();
+    private readonly FrameCapture _capture;
+    private readonly HapticCueOverlay _cues;
+    private SceneRenderer? _world;
+    private UiRenderer? _ui;
+    private RenderTarget2D? _target;
+    private ScriptPlayer? _player;
+    private double _lastTick = double.NaN;
+    private long _frames;
+    private bool _resizing;
+
+    public RingtrailGame(GameHost host, RunOptions options, Script? script)
+    {
+        _host = host;
+        _options = options;
+        _script = script;
+        _capture = new FrameCapture(host.Scene.Log);
+        // Cues follow the run's own clock, so fixed-step pictures repeat exactly.
+        _cues = new HapticCueOverlay(() => host.Scene.Time.UnscaledTime);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            // Multisampled back buffers fail on virtual displays; vsync only matters to a person watching.
+            PreferMultiSampling = false,
+            SynchronizeWithVerticalRetrace = options.Mode == RunMode.Window && !options.FixedStep,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = "Ringtrail";
+        Window.AllowUserResizing = options.Mode == RunMode.Window;
+    }
+
+    /// <summary>True once the graphics device exists: a failure before that means no usable display.</summary>
+    public bool Started { get; private set; }
+
+    /// <summary>What stopped the run, when it was not a normal end.</summary>
+    public Exception? Fault { get; private set; }
+
+    /// <summary>Real seconds from the program's start to the first frame shown.</summary>
+    public double? FirstFrameSeconds { get; private set; }
+
+    public long Frames => _frames;
+
+    /// <summary>Real time spent running and drawing frames (not waiting), for the frame figures.</summary>
+    public TimeSpan BusyTime { get; private set; }
+
+    private Engine.Scene.Scene Scene => _host.Scene;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Started = true;
+        var (w, h) = ScreenSize();
+        Scene.Device.ScreenWidth = w;
+        Scene.Device.ScreenHeight = h;
+        Scene.Device.ScreenCapture = _capture;
+        Scene.Haptics.CueSink = _cues;
+
+        var sources = new List<IInputSource>();
+        if (_options.Mode == RunMode.Window)
+        {
+            sources.Add(new WindowInput(this, () => (Scene.Device.ScreenWidth, Scene.Device.ScreenHeight)));
+            Window.ClientSizeChanged += (_, _) => OnResize();
+        }
+        if (_script != null)
+        {
+            _player = new ScriptPlayer(_script, Scene.Ui,
+                () => _options.IsFixedStep ? _frames / 60.0 : Scene.Time.UnscaledTime,
+                e => _capture.Require(e.Argument));
+            sources.Add(_player);
+        }
+        Scene.InputSource = sources.Count == 1 ? sources[0] : new CombinedInput(sources.ToArray());
+    }
+
+    protected override void LoadContent()
+    {
+        _world = new SceneRenderer(GraphicsDevice);
+        _ui = new UiRenderer(GraphicsDevice, _host.ContentRoot, Scene.Log.Write);
+    }
+
+    protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
+    {
+        if (Fault != null)
+            return;
+        try
+        {
+            var started = _real.Elapsed;
+            var now = _real.Elapsed.TotalSeconds;
+            var dt = _options.IsFixedStep ? FixedFrameSeconds : double.IsNaN(_lastTick) ? 0.0 : now - _lastTick;
+            _lastTick = now;
+            Scene.RunFrame((float)dt);
+            _frames++;
+            BusyTime += _real.Elapsed - started;
+        }
+        catch (Exception e)
+        {
+            Stop(e);
+        }
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
+    {
+        if (Fault != null)
+            return;
+        try
+        {
+            var started = _real.Elapsed;
+            DrawFrame();
+            BusyTime += _real.Elapsed - started;
+            FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            if (ShouldEnd())
+                Exit();
+        }
+        catch (Exception e)
+        {
+            Stop(e);
+        }
+        base.Draw(gameTime);
+    }
+
+    private void DrawFrame()
+    {
+        var (w, h) = (Math.Max(1, Scene.Device.ScreenWidth), Math.Max(1, Scene.Device.ScreenHeight));
+        if (_target == null || _target.Width != w || _target.Height != h)
+        {
+            _target?.Dispose();
+            _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24, 0, RenderTargetUsage.PreserveContents);
+        }
+        GraphicsDevice.SetRenderTarget(_target);
+        GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
+        _world!.Draw(Scene, w, h);
+        _ui!.Draw(Scene.Ui, w, h, _cues, Scene.Time.UnscaledTime);
+        GraphicsDevice.SetRenderTarget(null);
+
+        if (_options.ScreenshotFile is { } file && _frames == _options.Frames)
+            _capture.Require(file);
+        _capture.Save(_target);
+
+        if (_options.Mode == RunMode.Window)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            _ui.Batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _ui.Batch.Draw(_target, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), Microsoft.Xna.Framework.Color.White);
+            _ui.Batch.End();
+        }
+    }
+
+    private bool ShouldEnd()
+    {
+        if (_options.Frames is { } n && _frames >= n)
+            return true;
+        if (_options.Seconds is { } s && Scene.Time.UnscaledTime >= s - 1e-6)
+            return true;
+        // Nobody can close an offscreen run: it ends as a headless one does.
+        return _options.Mode == RunMode.Offscreen && (_player == null || _player.Finished) && Scene.Run.PanelShowing;
+    }
+
+    private void OnResize()
+    {
+        if (_resizing)
+            return;
+        var b = Window.ClientBounds;
+        if (b.Width < 1 || b.Height < 1)
+            return;
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+            Scene.Device.ScreenWidth = b.Width;
+            Scene.Device.ScreenHeight = b.Height;
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+
+    private (int Width, int Height) ScreenSize()
+    {
+        if (_options.Mode != RunMode.Window)
+            return (_options.Width, _options.Height);
+        var pp = GraphicsDevice.PresentationParameters;
+        return (Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
+    }
+
+    private void Stop(Exception e)
+    {
+        Fault ??= e;
+        Exit();
+    }
+
+    protected override void UnloadContent()
+    {
+        _world?.Dispose();
+        _ui?.Dispose();
+        _target?.Dispose();
+        base.UnloadContent();
+    }
+}
