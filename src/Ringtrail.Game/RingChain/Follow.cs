@@ -56,7 +56,11 @@ public partial class Follow : Behaviour
         get
         {
             var parent = Transform.Parent;
-            if (parent == null || parent.ChildCount == 0)
+            if (parent == null)
+                return null;
+            // A ring counts among its parent's children unless it is waiting to be destroyed; only then can there
+            // be none (and only then is the full count, which walks every child, worth asking for).
+            if (Object.IsDestroyPending && parent.ChildCount == 0)
                 return null;
             return parent.GetChild(0).Object.Get<Follow>();
         }
