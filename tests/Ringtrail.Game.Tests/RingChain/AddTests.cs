@@ -186,6 +186,7 @@ public sealed class AddTests : GameTest
         Assert.InRange(won, seconds - 1e-4f, seconds + 0.006f);
         // The ring glides at 1.75 along X, lowered to the trigger's height less 0.4.
         Near.Equal(new Vector3(1.75f, 0f, 0f), rig.Body!.Velocity);
+        Assert.False(rig.Body.IsSleeping);
         Assert.Equal(1.6f, rig.Player.Transform.LocalPosition.Y, 3);
     }
 
@@ -221,5 +222,27 @@ public sealed class AddTests : GameTest
         Contacts.TriggerEnter(rig.Add, rig.Trigger("end"));
         rig.RunFor(2f);
         Assert.True(UIManager.Win);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.4f, -2f, 0f)]
+    [InlineData(90f, 0f, -2f, -0.4f)]
+    public void Holding_pushes_with_2_and_minus_10_in_the_body_axes_while_in_control(float yaw, float x, float y, float z)
+    {
+        var rig = Run(vx: 6f);
+        rig.Player.Transform.Rotation = Engine.Mathx.Rotations.Euler(0f, yaw, 0f);
+        rig.Input.Press();
+        rig.Ticks(1);
+        var before = rig.Body!.Velocity;
+
+        rig.Ticks(10);
+
+        // A continuous force on a body of mass 1: 0.2 s of it.
+        Near.Equal(before + new Vector3(x, y, z), rig.Body.Velocity, 0.02f);
+
+        Contacts.TriggerEnter(rig.Add!, rig.Trigger("endbefore"));
+        before = rig.Body.Velocity;
+        rig.Ticks(10);
+        Near.Equal(before, rig.Body.Velocity, 1e-3f);
     }
 }

@@ -153,4 +153,22 @@ public sealed class ChainGrowthTests : GameTest
         Assert.Equal(21 + 8, rig.Rings);
         Assert.Equal(2, rig.Count(HapticKind.RigidImpact));
     }
+
+    [Fact]
+    public void Developer_keys_U_and_I_grow_and_shrink_the_chain_from_the_head_ring_only()
+    {
+        var rig = ChainRig.Start(step: 0.1f);
+        rig.Ticks(120);
+
+        rig.Input.TapKey(Engine.Input.Key.U);
+        rig.Scene.Play(150, Frame);
+        Assert.Equal(31, rig.Rings);
+        Assert.Equal(1, rig.Count(HapticKind.RigidImpact));
+
+        rig.Input.TapKey(Engine.Input.Key.I);
+        rig.Scene.Play(60, Frame);
+        Assert.Equal(21, rig.Rings);
+        Assert.Equal(1, rig.Scene.Log.Count("按e"));
+        Assert.Equal(10, rig.Count(HapticKind.MediumImpact));
+    }
 }
