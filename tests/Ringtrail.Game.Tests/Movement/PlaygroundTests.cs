@@ -63,7 +63,7 @@ public class PlaygroundTests
 
         var row = Get("Row").Get<FollowCtr>()!.Followers;
         Assert.Equal(6, row.Count);
-        Assert.All(row, r => Assert.InRange(r.Position.Z, 13f, 15f));
+        Assert.All(row, r => Assert.InRange(r.Position.Z, 2f, 4f));
         Assert.Equal(5, Get(FollowMovement.GroupName).Transform.ChildCount);
 
         Assert.True(ball.Transform.Position.Z - start[3].Z > 5f, $"ball at {ball.Transform.Position}");
