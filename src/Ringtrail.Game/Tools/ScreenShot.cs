@@ -15,18 +15,18 @@ public class ScreenShot : Behaviour
         if (!Input.KeyWentDown(Key.A))
             return;
 
-        var size = SizeText(Device.ScreenWidth, Device.ScreenHeight);
-        var folder = ShotFolder(Device.DataPath, Device.ProductName, size);
-        var fileName = size + "_" + Guid.NewGuid().ToString("D") + ".png";
-        var fullPath = folder + "/" + fileName;
-
         var capture = Device.ScreenCapture;
         if (capture == null)
         {
             // Nothing is drawn in this run: no shot, and no empty folder left behind.
-            Log.Write("***截图跳过:本次运行没有画面(无窗口)  |***" + fullPath);
+            Log.Write("***截图跳过:本次运行没有画面(无窗口)");
             return;
         }
+
+        var size = SizeText(Device.ScreenWidth, Device.ScreenHeight);
+        var folder = ShotFolder(Device.DataPath, Device.ProductName, size);
+        var fileName = size + "_" + Guid.NewGuid().ToString("D") + ".png";
+        var fullPath = folder + "/" + fileName;
 
         int count;
         try
