@@ -150,7 +150,7 @@ public partial class Follow
             if (vibration)
                 VibratorManager.Trigger(HapticKind.MediumImpact);
 
-            if (lastPos.Count < 2)
+            if (lastPos is null || lastPos.Count < 2)
                 yield break;
             lastPos.RemoveAt(1);
 

@@ -124,6 +124,9 @@ public partial class Follow : Behaviour
 
     private void Record()
     {
+        // Editable lists: a level file may have left them out.
+        lastPos ??= new();
+        lastRot ??= new();
         lastPos.Add(Transform.Position);
         lastRot.Add(Transform.EulerAngles);
         if (lastPos.Count > (long)maxNum * waitInv)
@@ -137,8 +140,10 @@ public partial class Follow : Behaviour
     }
 
     /// <summary>The (waitInv * k)-th newest entry of <paramref name="samples"/>, or zero when there are not more than that.</summary>
-    private Vector3 Sample(List<Vector3> samples, int k)
+    private Vector3 Sample(List<Vector3>? samples, int k)
     {
+        if (samples == null)
+            return Vector3.Zero;
         // long: a huge position number must not wrap round into a valid index.
         var back = (long)waitInv * k;
         var n = samples.Count;

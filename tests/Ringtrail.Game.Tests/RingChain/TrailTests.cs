@@ -156,4 +156,18 @@ public sealed class TrailTests : GameTest
 
         Assert.Equal(before, ring.Position);
     }
+
+    [Fact]
+    public void A_head_whose_history_lists_were_left_out_starts_them_afresh()
+    {
+        var rig = ChainRig.Start(3, step: 0.1f);
+        rig.Head.lastPos = null!;
+        rig.Head.lastRot = null!;
+
+        rig.Ticks(20);
+        rig.Head.DestoryFollow(1);
+
+        Assert.Equal(15, rig.Head.lastPos.Count);
+        Assert.Equal(2, rig.Rings);
+    }
 }
