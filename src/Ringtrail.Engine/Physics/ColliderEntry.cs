@@ -54,6 +54,11 @@ internal sealed class ColliderEntry
     public Rendering.MeshData? BuiltMesh;
     public int BuiltMeshVersion;
 
+    /// <summary>Body triggers: static solid pieces near it, found with a margin, reused while it stays inside <see cref="CandidateBox"/>.</summary>
+    public List<ColliderPart>? Candidates;
+    public JBoundingBox CandidateBox;
+    public int CandidateVersion = -1;
+
     /// <summary>A static trigger's pose must be recomputed.</summary>
     public bool PoseDirty = true;
 

@@ -24,10 +24,21 @@ internal sealed class ColliderPart
 
     public JBoundingBox Box;
 
+    /// <summary>Triangles only: the corners in world space, kept with the pose (tests against rings read them often).</summary>
+    public JVector A, B, C;
+
     public void SetPose(in JVector position, in JQuaternion orientation)
     {
         Position = position;
         Orientation = orientation;
         Shape.CalculateBoundingBox(in Orientation, in Position, out Box);
+        if (Shape is TriangleShape tri)
+        {
+            var t = tri.Mesh.Indices[tri.Index];
+            var v = tri.Mesh.Vertices;
+            A = Position + JVector.Transform(v[t.IndexA], Orientation);
+            B = Position + JVector.Transform(v[t.IndexB], Orientation);
+            C = Position + JVector.Transform(v[t.IndexC], Orientation);
+        }
     }
 }

@@ -12,6 +12,9 @@ internal readonly struct ContactPair
         Key = ((long)a.Id << 32) | (uint)b.Id;
     }
 
+    /// <summary>Cached, so sorting allocates nothing.</summary>
+    public static readonly Comparison<ContactPair> ByKey = (x, y) => x.Key.CompareTo(y.Key);
+
     public long Key { get; }
 
     public ColliderEntry A { get; }

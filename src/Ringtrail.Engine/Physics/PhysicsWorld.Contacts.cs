@@ -25,6 +25,9 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _proxies = new();
     private readonly List<Behaviour> _listeners = new();
     private int _matchStamp;
+    private int _staticSolidVersion;
+    private bool _staticTriggersMoved;
+    private float _staticTriggerWidth;
 
     /// <summary>
     /// Trigger pairs: a trigger and any collider, at least one of them moving with a rigid body. Tested by the layer:
@@ -34,6 +37,8 @@ public sealed partial class PhysicsWorld
     private void FindTriggerPairs()
     {
         _triggersNow.Clear();
+        if (_staticTriggersMoved)
+            SortStaticTriggers();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var be = _bodies[i];
@@ -43,9 +48,13 @@ public sealed partial class PhysicsWorld
                 var e = cols[k];
                 if (e.Parts.Count == 0)
                     continue;
-                for (var s = 0; s < _staticTriggers.Count; s++)
+                // Static triggers are sorted along X: start near the collider, stop past it.
+                var minX = e.Box.Min.X - _staticTriggerWidth;
+                for (var s = FirstStaticTriggerFrom(minX); s < _staticTriggers.Count; s++)
                 {
                     var st = _staticTriggers[s];
+                    if (st.Box.Min.X > e.Box.Max.X)
+                        break;
                     if (!JBoundingBox.Disjoint(in e.Box, in st.Box) && EntriesOverlap(e, st))
                         _triggersNow.Add(new ContactPair(e, st));
                 }
@@ -58,18 +67,21 @@ public sealed partial class PhysicsWorld
         Normalize(_triggersNow);
     }
 
+    /// <summary>
+    /// Against static solids near the trigger. The engine's tree is asked with a margin and the answer kept while the
+    /// trigger stays inside it and no static solid changed: a chain ring moves a few centimetres a step.
+    /// </summary>
     private void FindStaticSolidsTouching(ColliderEntry trigger)
     {
-        _proxies.Clear();
-        var sink = new ProxySink(_proxies);
-        _world.DynamicTree.Query(ref sink, in trigger.Box);
+        var candidates = trigger.Candidates ??= new List<ColliderPart>();
+        if (trigger.CandidateVersion != _staticSolidVersion || !Inside(in trigger.Box, in trigger.CandidateBox))
+            QueryStaticSolids(trigger, candidates);
         var stamp = ++_matchStamp;
-        for (var i = 0; i < _proxies.Count; i++)
+        for (var i = 0; i < candidates.Count; i++)
         {
-            if (_proxies[i] is not RigidBodyShape shape || !_partsByShape.TryGetValue(shape.ShapeId, out var part))
-                continue;
+            var part = candidates[i];
             var other = part.Entry;
-            if (other.Owner != null || other.MatchStamp == stamp)
+            if (other.MatchStamp == stamp || JBoundingBox.Disjoint(in part.Box, in trigger.Box))
                 continue;
             for (var p = 0; p < trigger.Parts.Count; p++)
             {
@@ -81,7 +93,78 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+    }
+
+    private void QueryStaticSolids(ColliderEntry trigger, List<ColliderPart> into)
+    {
+        into.Clear();
+        var box = trigger.Box;
+        var size = box.Max - box.Min;
+        var margin = new JVector(MathF.Max(0.25f, 0.5f * MathF.Max(size.X, MathF.Max(size.Y, size.Z))));
+        box = new JBoundingBox(box.Min - margin, box.Max + margin);
+        trigger.CandidateBox = box;
+        trigger.CandidateVersion = _staticSolidVersion;
         _proxies.Clear();
+        var sink = new ProxySink(_proxies);
+        _world.DynamicTree.Query(ref sink, in box);
+        for (var i = 0; i < _proxies.Count; i++)
+        {
+            // Static solids carry their entry on their engine body; bodies of our rigid bodies carry a BodyEntry.
+            if (_proxies[i] is not RigidBodyShape shape || shape.RigidBody?.Tag is not ColliderEntry other)
+                continue;
+            var index = shape is TriangleShape t ? t.Index : 0;
+            var part = index < other.Parts.Count && other.Parts[index].Shape == shape ? other.Parts[index] : FindPart(other, shape);
+            if (part != null)
+                into.Add(part);
+        }
+        _proxies.Clear();
+    }
+
+    private static bool Inside(in JBoundingBox inner, in JBoundingBox outer)
+        => inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z
+            && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
+
+    private void SortStaticTriggers()
+    {
+        _staticTriggersMoved = false;
+        _staticTriggers.Sort(ByMinX);
+        _staticTriggerWidth = 0f;
+        foreach (var e in _staticTriggers)
+        {
+            if (e.Parts.Count > 0)
+                _staticTriggerWidth = MathF.Max(_staticTriggerWidth, e.Box.Max.X - e.Box.Min.X);
+        }
+    }
+
+    /// <summary>The first static trigger whose box starts at or after <paramref name="x"/> (binary search).</summary>
+    private int FirstStaticTriggerFrom(float x)
+    {
+        int lo = 0, hi = _staticTriggers.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (_staticTriggers[mid].Box.Min.X < x)
+                lo = mid + 1;
+            else
+                hi = mid;
+        }
+        return lo;
+    }
+
+    private static readonly Comparison<ColliderEntry> ByMinX = (a, b) =>
+    {
+        var c = a.Box.Min.X.CompareTo(b.Box.Min.X);
+        return c != 0 ? c : a.Id.CompareTo(b.Id);
+    };
+
+    private static ColliderPart? FindPart(ColliderEntry e, RigidBodyShape shape)
+    {
+        foreach (var p in e.Parts)
+        {
+            if (p.Shape == shape)
+                return p;
+        }
+        return null;
     }
 
     private void FindBodyPairs(BodyEntry a, BodyEntry b)
@@ -127,12 +210,12 @@ public sealed partial class PhysicsWorld
         {
             if (b.Shape is SphereShape sb)
                 return SpheresOverlap(a.Position, sa.Radius, b.Position, sb.Radius);
-            if (b.Shape is TriangleShape tb)
-                return SphereTriangleOverlap(a.Position, sa.Radius, b, tb);
+            if (b.Shape is TriangleShape)
+                return SphereTriangleOverlap(a.Position, sa.Radius, b);
         }
-        else if (b.Shape is SphereShape sb2 && a.Shape is TriangleShape ta)
+        else if (b.Shape is SphereShape sb2 && a.Shape is TriangleShape)
         {
-            return SphereTriangleOverlap(b.Position, sb2.Radius, a, ta);
+            return SphereTriangleOverlap(b.Position, sb2.Radius, a);
         }
         var shapeA = a.Shape;
         var shapeB = b.Shape;
@@ -146,12 +229,44 @@ public sealed partial class PhysicsWorld
         return JVector.Dot(d, d) <= r * r;
     }
 
-    private static bool SphereTriangleOverlap(JVector center, float radius, ColliderPart part, TriangleShape tri)
+    private static bool SphereTriangleOverlap(JVector center, float radius, ColliderPart tri)
     {
-        TriangleCorners(part, tri, out var a, out var b, out var c);
-        var closest = new JTriangle(a, b, c).ClosestPoint(center);
+        var closest = ClosestOnTriangle(center, tri.A, tri.B, tri.C);
         var d = closest - center;
         return JVector.Dot(d, d) <= radius * radius;
+    }
+
+    /// <summary>The point of triangle abc nearest to p (by Voronoi regions of the corners and edges).</summary>
+    private static JVector ClosestOnTriangle(JVector p, JVector a, JVector b, JVector c)
+    {
+        var ab = b - a;
+        var ac = c - a;
+        var ap = p - a;
+        var d1 = JVector.Dot(ab, ap);
+        var d2 = JVector.Dot(ac, ap);
+        if (d1 <= 0f && d2 <= 0f)
+            return a;
+        var bp = p - b;
+        var d3 = JVector.Dot(ab, bp);
+        var d4 = JVector.Dot(ac, bp);
+        if (d3 >= 0f && d4 <= d3)
+            return b;
+        var vc = d1 * d4 - d3 * d2;
+        if (vc <= 0f && d1 >= 0f && d3 <= 0f)
+            return a + ab * (d1 / (d1 - d3));
+        var cp = p - c;
+        var d5 = JVector.Dot(ab, cp);
+        var d6 = JVector.Dot(ac, cp);
+        if (d6 >= 0f && d5 <= d6)
+            return c;
+        var vb = d5 * d2 - d1 * d6;
+        if (vb <= 0f && d2 >= 0f && d6 <= 0f)
+            return a + ac * (d2 / (d2 - d6));
+        var va = d3 * d6 - d5 * d4;
+        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f)
+            return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
+        var denom = 1f / (va + vb + vc);
+        return a + ab * (vb * denom) + ac * (vc * denom);
     }
 
     /// <summary>Solid pairs from the engine's contacts; a pair whose bodies all sleep keeps its contact (no false exit).</summary>
@@ -188,7 +303,7 @@ public sealed partial class PhysicsWorld
         if (pairs.Count < 2)
             return;
         var span = CollectionsMarshal.AsSpan(pairs);
-        span.Sort(new ContactPairOrder());
+        span.Sort(ContactPair.ByKey);
         var n = 1;
         for (var i = 1; i < span.Length; i++)
         {

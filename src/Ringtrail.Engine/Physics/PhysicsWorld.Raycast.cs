@@ -90,8 +90,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 if (p.Shape is TriangleShape tri)
                 {
-                    TriangleCorners(p, tri, out var a, out var b, out var c);
-                    if (RayTriangle(origin, dir, a, b, c, best, out var tl, out var tn))
+                    if (RayTriangle(origin, dir, p.A, p.B, p.C, best, out var tl, out var tn))
                     {
                         best = tl;
                         found = true;
@@ -128,26 +127,15 @@ public sealed partial class PhysicsWorld
     {
         if (proxy is not RigidBodyShape s || !_partsByShape.TryGetValue(s.ShapeId, out var part) || !InMask(part.Entry.Layer, _rayMask))
             return false;
-        if (s is not TriangleShape tri)
+        if (s is not TriangleShape)
             return true;
-        TriangleCorners(part, tri, out var a, out var b, out var c);
-        if (RayTriangle(_rayOrigin, _rayDir, a, b, c, _rayBest, out var lambda, out var normal))
+        if (RayTriangle(_rayOrigin, _rayDir, part.A, part.B, part.C, _rayBest, out var lambda, out var normal))
         {
             _rayBest = lambda;
             _rayBestPart = part;
             _rayBestNormal = normal;
         }
         return false;
-    }
-
-    /// <summary>A piece's triangle in world space (the piece's pose is its body's, or the trigger's own).</summary>
-    private static void TriangleCorners(ColliderPart part, TriangleShape tri, out JVector a, out JVector b, out JVector c)
-    {
-        var t = tri.Mesh.Indices[tri.Index];
-        var v = tri.Mesh.Vertices;
-        a = part.Position + JVector.Transform(v[t.IndexA], part.Orientation);
-        b = part.Position + JVector.Transform(v[t.IndexB], part.Orientation);
-        c = part.Position + JVector.Transform(v[t.IndexC], part.Orientation);
     }
 
     /// <summary>One-sided ray against a triangle, edges included; the front is the engine's (counter-clockwise) side.</summary>

@@ -116,6 +116,7 @@ public sealed partial class PhysicsWorld
             {
                 be.Body.Position = pos;
                 be.Body.Orientation = rot;
+                PlaceSolidParts(be);
             }
         }
         for (var i = 0; i < _entries.Count; i++)
@@ -216,6 +217,7 @@ public sealed partial class PhysicsWorld
         {
             _world.Remove(e.StaticBody);
             e.StaticBody = null;
+            _staticSolidVersion++;
         }
         foreach (var p in e.Parts)
         {
@@ -231,7 +233,10 @@ public sealed partial class PhysicsWorld
         e.Parts.Clear();
         owner?.Colliders.Remove(e);
         if (e.IsTrigger && owner == null)
+        {
             _staticTriggers.Remove(e);
+            _staticTriggersMoved = true;
+        }
         e.NeedsBuild = true;
     }
 
@@ -248,7 +253,10 @@ public sealed partial class PhysicsWorld
         var owner = e.Owner;
         owner?.Colliders.Add(e);
         if (e.IsTrigger && owner == null)
+        {
             _staticTriggers.Add(e);
+            _staticTriggersMoved = true;
+        }
         try
         {
             if (e.IsTrigger)
@@ -360,6 +368,7 @@ public sealed partial class PhysicsWorld
         sb.Restitution = 0f;
         sb.Tag = e;
         e.StaticBody = sb;
+        _staticSolidVersion++;
         return sb;
     }
 
@@ -374,7 +383,7 @@ public sealed partial class PhysicsWorld
             e.Owner.MassDirty = true;
     }
 
-    private static void MoveStatic(ColliderEntry e, Transform t)
+    private void MoveStatic(ColliderEntry e, Transform t)
     {
         var sb = e.StaticBody;
         if (sb == null)
@@ -385,6 +394,7 @@ public sealed partial class PhysicsWorld
             return;
         sb.Position = pos;
         sb.Orientation = rot;
+        _staticSolidVersion++;
         foreach (var p in e.Parts)
             p.SetPose(sb.Position, sb.Orientation);
         e.UpdateBox();
@@ -394,6 +404,8 @@ public sealed partial class PhysicsWorld
     private void RefreshTrigger(ColliderEntry e)
     {
         e.PoseDirty = false;
+        if (e.Owner == null)
+            _staticTriggersMoved = true;
         var t = e.Collider.Transform;
         var scale = t.LossyScale;
         if (scale != e.BuiltScale)
@@ -452,6 +464,21 @@ public sealed partial class PhysicsWorld
                     p.SetPose(pos, ori);
                 e.UpdateBox();
             }
+        }
+    }
+
+    /// <summary>Solid pieces of a body just moved by game code (ray casts may come before the next step).</summary>
+    private static void PlaceSolidParts(BodyEntry be)
+    {
+        var pos = be.Body.Position;
+        var ori = be.Body.Orientation;
+        foreach (var e in be.Colliders)
+        {
+            if (e.IsTrigger)
+                continue;
+            foreach (var p in e.Parts)
+                p.SetPose(pos, ori);
+            e.UpdateBox();
         }
     }
 
