@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Ringtrail.Desktop.Tests.EndToEnd;
+
+/// <summary>A virtual X display started by the tests on a free display number; missing tools make the tests skip.</summary>
+public sealed class XvfbDisplay : IDisposable
+{
+    private readonly Process? _server;
+
+    public XvfbDisplay()
+    {
+        if (!OnPath("Xvfb"))
+        {
+            Problem = "Xvfb is not installed";
+            return;
+        }
+        for (var n = 90 + (Environment.ProcessId % 50); n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+                continue;
+            var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x2000x24 -nolisten tcp")
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            });
+            if (p == null)
+                continue;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+                Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                _server = p;
+                Name = $":{n}";
+                return;
+            }
+            // Taken by another server that started meanwhile: try the next number.
+            if (!p.HasExited)
+                p.Kill();
+            p.Dispose();
+        }
+        Problem = "no free display number for Xvfb";
+    }
+
+    /// <summary>The display name (":93"), or none when no display could be had.</summary>
+    public string? Name { get; }
+
+    public string? Problem { get; }
+
+    public static bool HasXdotool => OnPath("xdotool");
+
+    /// <summary>Skips the test (reported as skipped, never as passed) when there is no display.</summary>
+    public void SkipIfMissing() => Skip.If(Name == null, Problem);
+
+    /// <summary>Runs xdotool on this display; its output.</summary>
+    public string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Name;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(20_000);
+        return output;
+    }
+
+    private static bool OnPath(string tool)
+        => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Any(d => File.Exists(Path.Combine(d, tool)));
+
+    public void Dispose()
+    {
+        if (_server == null)
+            return;
+        try
+        {
+            if (!_server.HasExited)
+                _server.Kill();
+            _server.WaitForExit(5000);
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+        _server.Dispose();
+    }
+}
