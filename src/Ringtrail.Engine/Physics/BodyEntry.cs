@@ -34,12 +34,13 @@ internal sealed class BodyEntry : IBodyHandle
 
     public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
 
+    /// <summary>Kinematic bodies move only where their transform is written, so they keep no velocity.</summary>
     public Vector3 Velocity
     {
         get => Body.Velocity;
         set
         {
-            if (!Finite(value))
+            if (!Finite(value) || !IsDynamic)
                 return;
             Body.Velocity = value;
             WakeUp();
@@ -51,7 +52,7 @@ internal sealed class BodyEntry : IBodyHandle
         get => Body.AngularVelocity;
         set
         {
-            if (!Finite(value))
+            if (!Finite(value) || !IsDynamic)
                 return;
             Body.AngularVelocity = value;
             WakeUp();

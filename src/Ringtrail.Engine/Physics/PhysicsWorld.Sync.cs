@@ -66,9 +66,9 @@ public sealed partial class PhysicsWorld
         rb.Body = be;
         _bodies.Add(be);
         ApplySettings(be);
-        if (Finite(rb.StoredVelocity))
+        if (be.IsDynamic && Finite(rb.StoredVelocity))
             body.Velocity = rb.StoredVelocity;
-        if (Finite(rb.StoredAngularVelocity))
+        if (be.IsDynamic && Finite(rb.StoredAngularVelocity))
             body.AngularVelocity = rb.StoredAngularVelocity;
         be.SeenVersion = t.WriteVersion;
         _ownershipDirty = true;

@@ -108,7 +108,12 @@ public sealed partial class PhysicsWorld
         if (body.MotionType != motion)
         {
             body.MotionType = motion;
-            be.MassDirty = true;
+            if (motion == MotionType.Kinematic)
+            {
+                // The engine would carry the old velocity on; ours stays where game code puts it.
+                body.Velocity = Jitter2.LinearMath.JVector.Zero;
+                body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+            }
         }
         body.AffectedByGravity = rb.UseGravity;
         body.Damping = (DampingPerStep(rb.LinearDamping), DampingPerStep(rb.AngularDamping));

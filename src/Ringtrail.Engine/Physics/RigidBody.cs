@@ -5,7 +5,7 @@ namespace Ringtrail.Engine.Physics;
 
 /// <summary>
 /// A rigid body on a scene object. Dynamic bodies move under forces and gravity; kinematic ones only where
-/// their transform is written (or at a velocity they are given). Colliders on this object and its descendants
+/// their transform is written (they keep no velocity). Colliders on this object and its descendants
 /// (up to the next body) belong to it.
 /// </summary>
 public sealed class RigidBody : Component

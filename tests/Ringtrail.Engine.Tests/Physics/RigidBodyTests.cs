@@ -106,9 +106,17 @@ public class RigidBodyTests
         var scene = new Scene.Scene();
         var ball = scene.Ball("k", new Vector3(0, 2, 0));
         var rb = ball.Get<RigidBody>()!;
+        rb.Velocity = new Vector3(0, 3, 0);
+        scene.Ticks(1);
         rb.IsKinematic = true;
+        var stop = ball.Transform.Position;
+        Assert.Equal(Vector3.Zero, rb.Velocity);
         rb.AddForce(new Vector3(100, 0, 0));
+        rb.Velocity = new Vector3(5, 0, 0);
         scene.Ticks(20);
+        Assert.Equal(stop, ball.Transform.Position);
+        ball.Transform.Position = new Vector3(0, 2, 0);
+        scene.Ticks(1);
         Assert.Equal(new Vector3(0, 2, 0), ball.Transform.Position);
         ball.Transform.Position = new Vector3(5, 2, 0);
         scene.Ticks(1);
