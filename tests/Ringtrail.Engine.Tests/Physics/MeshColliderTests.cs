@@ -34,6 +34,24 @@ public class MeshColliderTests
     }
 
     [Fact]
+    public void Content_track_solid_is_solid_from_outside_on_every_face()
+    {
+        var scene = new Scene.Scene();
+        var mesh = Engine.Content.TrackMeshBuilder.Build(new[] { new Vector2(0, 0), new Vector2(10, 2), new Vector2(20, 0) }, 4f);
+        scene.TrackObject("Track", mesh);
+        var ball = scene.Ball("ball", new Vector3(10, 3, 0));
+        scene.Ticks(30);
+        Assert.InRange(ball.Transform.Position.Y, 2.4f, 2.55f);
+        Assert.True(scene.Physics.Raycast(new Vector3(5, 1, -10), Vector3.UnitZ, out var side));
+        Assert.Equal(-1f, side.Normal.Z, 4);
+        Assert.Equal(8f, side.Distance, 4);
+        Assert.True(scene.Physics.Raycast(new Vector3(5, -10, 0), Vector3.UnitY, out var bottom));
+        Assert.True(bottom.Normal.Y < -0.9f);
+        Assert.True(scene.Physics.Raycast(new Vector3(-5, -0.5f, 0), Vector3.UnitX, out var end));
+        Assert.Equal(-1f, end.Normal.X, 4);
+    }
+
+    [Fact]
     public void Track_with_the_other_winding_is_solid_only_from_below()
     {
         var scene = new Scene.Scene();
