@@ -150,7 +150,9 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
         if (_target == null || _target.Width != w || _target.Height != h)
         {
             _target?.Dispose();
-            _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24, 0, RenderTargetUsage.PreserveContents);
+            // Smooth edges for a person watching; offscreen runs (tests, benchmarks) keep to the cheaper single sample.
+            var samples = _options.Mode == RunMode.Window ? 4 : 0;
+            _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24, samples, RenderTargetUsage.PreserveContents);
         }
         GraphicsDevice.SetRenderTarget(_target);
         GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
