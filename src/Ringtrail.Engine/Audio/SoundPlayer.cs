@@ -1,9 +1,11 @@
+using Ringtrail.Engine.Settings;
+
 namespace Ringtrail.Engine.Audio;
 
 /// <summary>
 /// The one place that plays sounds. Every request is recorded (tests count them); when the switch is on and a
-/// backend is attached it is played. A backend that reports no audio device is dropped after one log line,
-/// and the game goes on silently.
+/// backend is attached it is played. A backend that reports no audio device (or fails in any other way) is dropped
+/// after one log line, and the game goes on silently.
 /// </summary>
 public sealed class SoundPlayer
 {
@@ -13,7 +15,19 @@ public sealed class SoundPlayer
     private const int MaxRecorded = 4096;
 
     private readonly List<SoundRequest> _requests = new();
+    private readonly Func<int>? _frameSource;
     private bool _scaledPaused;
+    private int _frame;
+
+    /// <summary>A player on its own (tests); <see cref="Frame"/> is whatever is set.</summary>
+    public SoundPlayer() { }
+
+    /// <summary>A player whose requests are stamped with <paramref name="frameSource"/> and whose one failure line goes to <paramref name="log"/>.</summary>
+    public SoundPlayer(Func<int> frameSource, Action<string>? log)
+    {
+        _frameSource = frameSource;
+        Log = log;
+    }
 
     /// <summary>Where requests are played; null plays nothing (headless, tests).</summary>
     public ISoundBackend? Backend { get; set; }
@@ -24,14 +38,21 @@ public sealed class SoundPlayer
     /// <summary>The switch; requests are still recorded while it is off, but not played.</summary>
     public bool Enabled { get; set; } = true;
 
-    /// <summary>True once the backend reported that there is no audio device.</summary>
+    /// <summary>True once the backend failed and was dropped.</summary>
     public bool Unavailable { get; private set; }
 
     /// <summary>Recorded requests, oldest first (the most recent few thousand).</summary>
     public IReadOnlyList<SoundRequest> Requests => _requests;
 
-    /// <summary>The frame number stamped on requests (the scene keeps it current).</summary>
-    public int Frame { get; set; }
+    /// <summary>The frame number stamped on requests (the scene's frame count when the player belongs to a scene).</summary>
+    public int Frame
+    {
+        get => _frameSource?.Invoke() ?? _frame;
+        set => _frame = value;
+    }
+
+    /// <summary>True while game time stands still and the sounds that follow it are held.</summary>
+    public bool ScaledPaused => _scaledPaused;
 
     public void Play(string name, float pitch = 0f, float volume = 1f, bool followsTimeScale = false)
     {
@@ -39,18 +60,15 @@ public sealed class SoundPlayer
         if (_requests.Count >= MaxRecorded)
             _requests.RemoveRange(0, MaxRecorded / 4);
         _requests.Add(r);
-        if (!Enabled || Backend == null)
+        if (!Enabled)
             return;
-        try
+        Use(b =>
         {
-            Backend.Play(r);
-        }
-        catch (SoundUnavailableException e)
-        {
-            Unavailable = true;
-            Backend = null;
-            Log?.Invoke($"No audio device ({e.Message}): playing without sound.");
-        }
+            b.Play(r);
+            // Started while time stands still: hold it with the others until time runs again.
+            if (followsTimeScale && _scaledPaused)
+                b.SetScaledPaused(true);
+        });
     }
 
     /// <summary>Follows the time scale: sounds marked so pause while it is 0. Called once a frame.</summary>
@@ -60,20 +78,47 @@ public sealed class SoundPlayer
         if (paused == _scaledPaused)
             return;
         _scaledPaused = paused;
-        try
-        {
-            Backend?.SetScaledPaused(paused);
-        }
-        catch (SoundUnavailableException)
-        {
-            Backend = null;
-        }
+        Use(b => b.SetScaledPaused(paused));
     }
 
-    public void StopAll() => Backend?.StopAll();
+    public void StopScaled() => Use(b => b.StopScaled());
+
+    public void StopAll() => Use(b => b.StopAll());
+
+    /// <summary>Sets the switch from the stored settings: 0 is off, anything else (or nothing) on.</summary>
+    public void LoadSwitch(StoredSettings settings) => Enabled = settings.GetInt(SettingsKey, 1) != 0;
+
+    /// <summary>Sets the switch and stores it; turning it off silences what is playing.</summary>
+    public void SetSwitch(bool on, StoredSettings settings)
+    {
+        Enabled = on;
+        settings.SetInt(SettingsKey, on ? 1 : 0);
+        if (!on)
+            StopAll();
+    }
 
     /// <summary>How many requests for <paramref name="name"/> were recorded.</summary>
     public int CountOf(string name) => _requests.Count(r => r.Name == name);
 
     public void ClearRecorded() => _requests.Clear();
+
+    private void Use(Action<ISoundBackend> action)
+    {
+        var backend = Backend;
+        if (backend == null)
+            return;
+        try
+        {
+            action(backend);
+        }
+        catch (Exception e)
+        {
+            // Sound is a nicety: whatever the device does, the game goes on without it.
+            Unavailable = true;
+            Backend = null;
+            Log?.Invoke(e is SoundUnavailableException
+                ? $"No audio device ({e.Message}): playing without sound."
+                : $"Sound failed ({e.GetType().Name}: {e.Message}): playing without sound.");
+        }
+    }
 }

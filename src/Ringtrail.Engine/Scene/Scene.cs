@@ -40,7 +40,7 @@ public sealed partial class Scene
         Tweens = new TweenManager(this);
         Haptics = new HapticsDevice(() => Time.UnscaledTimeExact);
         Analytics = new AnalyticsClient();
-        Audio = new SoundPlayer();
+        Audio = new SoundPlayer(() => Time.FrameCount, Log.Write);
     }
 
     public GameTime Time { get; }

@@ -44,7 +44,10 @@ public sealed partial class UiSystem
         return ScreenRectOf(rect).Center;
     }
 
-    /// <summary>Runs a button's click: its scene bindings in order, then its code listeners.</summary>
+    /// <summary>Raised after a button's click has run its bindings and listeners (click sounds hear the switch as it now is).</summary>
+    public event Action<Button>? Clicked;
+
+    /// <summary>Runs a button's click: its scene bindings in order, then its code listeners, then <see cref="Clicked"/>.</summary>
     public void Click(Button button)
     {
         if (button.IsDestroyed)
@@ -53,6 +56,7 @@ public sealed partial class UiSystem
             RunBinding(button, binding);
         foreach (var listener in button.Listeners.ToArray())
             listener();
+        Clicked?.Invoke(button);
     }
 
     /// <summary>The click phase: a button fires when the pointer went down on it and comes up over it again.</summary>
