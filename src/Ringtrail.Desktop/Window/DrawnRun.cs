@@ -23,8 +23,6 @@ internal static class DrawnRun
             // Name the driver: left to itself, a display that cannot be opened falls through to an invisible offscreen window.
             NativeEnvironment.Default("SDL_VIDEODRIVER", x11 ? "x11" : "wayland");
         }
-        // No sound device must not stop the game (the audio library otherwise fails loudly).
-        NativeEnvironment.Default("ALSOFT_DRIVERS", "null");
 
         using var host = GameHost.Create(o, stderr);
         RingtrailGame? game = null;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ringtrail.Engine.Scene;
 
 namespace Ringtrail.Engine.UI;
@@ -75,6 +76,24 @@ public sealed partial class UiSystem
         }
     }
 
+    // A world element reaching behind the camera would project mirrored and huge: it is not seen at all.
+    private bool InFrontOfCamera(Canvas canvas, RectTransform rect)
+    {
+        if (canvas.RenderMode != CanvasRenderMode.World)
+            return true;
+        var cam = MainCamera();
+        if (cam == null)
+            return true;
+        var near = cam.SafeClipPlanes.Near;
+        var (min, size) = rect.LocalRect;
+        var t = rect.Transform;
+        var screen = ScreenSize;
+        return cam.WorldToScreen(t.TransformPoint(new Vector3(min, 0f)), screen).Z > near
+            && cam.WorldToScreen(t.TransformPoint(new Vector3(min.X + size.X, min.Y, 0f)), screen).Z > near
+            && cam.WorldToScreen(t.TransformPoint(new Vector3(min.X, min.Y + size.Y, 0f)), screen).Z > near
+            && cam.WorldToScreen(t.TransformPoint(new Vector3(min + size, 0f)), screen).Z > near;
+    }
+
     private void Collect(SceneObject obj, Canvas canvas, List<UiDrawItem> into)
     {
         if (obj.Get<RectTransform>() is { } rect && (obj.Get<Canvas>() == null || obj.Get<Image>() != null))
@@ -82,7 +101,7 @@ public sealed partial class UiSystem
             var image = obj.Get<Image>();
             var label = obj.Get<Label>();
             var button = obj.Get<Button>();
-            if (image != null || label != null || button != null)
+            if ((image != null || label != null || button != null) && InFrontOfCamera(canvas, rect))
                 into.Add(new UiDrawItem(rect, canvas, ScreenRectOf(rect), PixelsPerUnit(rect), image, label));
         }
         var children = obj.Transform.AllChildren;

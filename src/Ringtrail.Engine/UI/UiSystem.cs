@@ -20,6 +20,7 @@ public sealed partial class UiSystem
     private static readonly Vector2 Half = new(0.5f, 0.5f);
 
     private readonly List<Canvas> _canvases = new();
+    private Camera? _mainCamera;
 
     internal UiSystem(Scene.Scene scene)
     {
@@ -107,7 +108,7 @@ public sealed partial class UiSystem
     {
         if (canvas.RenderMode == CanvasRenderMode.Overlay)
             return new Vector2(world.X, world.Y);
-        var cam = Camera.FindMain(Scene);
+        var cam = MainCamera();
         if (cam == null)
             return new Vector2(world.X, world.Y);
         var s = cam.WorldToScreen(world, ScreenSize);
@@ -142,6 +143,15 @@ public sealed partial class UiSystem
     private Vector2 Project(Canvas? canvas, Vector3 world)
         => canvas == null ? new Vector2(world.X, world.Y) : WorldToScreen(canvas, world);
 
+    /// <summary>The main camera, remembered while it stays the live "Main Camera" (a lookup walks the whole scene).</summary>
+    private Camera? MainCamera()
+    {
+        var c = _mainCamera;
+        if (c != null && !c.IsDestroyed && c.Object.Name == "Main Camera" && c.Object.ActiveInHierarchy)
+            return c;
+        return _mainCamera = Camera.FindMain(Scene);
+    }
+
     private static bool IsNested(Canvas canvas)
         => canvas.Object.Transform.Parent?.Object.GetInParent<Canvas>() != null;
 
@@ -153,7 +163,7 @@ public sealed partial class UiSystem
         var t = canvas.Transform;
         var screen = ScreenSize;
         var scale = ScaleFactor(canvas);
-        var cam = canvas.RenderMode == CanvasRenderMode.Camera ? Camera.FindMain(Scene) : null;
+        var cam = canvas.RenderMode == CanvasRenderMode.Camera ? MainCamera() : null;
         Vector3 position;
         Quaternion rotation;
         float worldScale;

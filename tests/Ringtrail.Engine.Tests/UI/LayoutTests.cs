@@ -140,4 +140,24 @@ public class LayoutTests
         Assert.Equal(Vector2.Zero, inner.AnchoredPosition);
         Assert.Equal(new Vector2(780f, 40f), inner.Size);
     }
+
+    [Fact]
+    public void A_world_canvas_behind_the_camera_is_neither_drawn_nor_clicked()
+    {
+        var f = new UiFixture(mode: CanvasRenderMode.World);
+        var cam = f.Camera!.Transform;
+        f.CanvasObject.Transform.Position = cam.Position + (cam.Forward * 20f);
+        f.CanvasObject.Transform.Rotation = cam.Rotation;
+        f.CanvasObject.Transform.LocalScale = new Vector3(0.01f);
+        var b = f.ButtonAt("Sign", Vector2.Zero, new Vector2(300f, 300f));
+        var items = new List<UiDrawItem>();
+        f.Scene.Ui.CollectDrawList(items);
+        Assert.Single(items);
+        Assert.Same(b, f.Scene.Ui.HitTest(new Vector2(270f, 480f)));
+
+        f.CanvasObject.Transform.Position = cam.Position - (cam.Forward * 20f);
+        f.Scene.Ui.CollectDrawList(items);
+        Assert.Empty(items);
+        Assert.Null(f.Scene.Ui.HitTest(new Vector2(270f, 480f)));
+    }
 }
