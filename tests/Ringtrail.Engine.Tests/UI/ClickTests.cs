@@ -7,7 +7,7 @@ namespace Ringtrail.Engine.Tests.UI;
 
 public class ClickTests
 {
-    public sealed class Handler : Behaviour
+    public sealed class ClickHandler : Behaviour
     {
         public List<string> Calls = new();
 
@@ -113,12 +113,12 @@ public class ClickTests
     {
         var f = new UiFixture();
         var game = f.Scene.CreateObject("Game");
-        var handler = game.Add<Handler>();
+        var handler = game.Add<ClickHandler>();
         var panel = f.Element("Panel", Vector2.Zero, new Vector2(10f, 10f)).Object;
         var help = f.Element("Help", Vector2.Zero, new Vector2(10f, 10f)).Object;
         help.SetActive(false);
         var b = f.ButtonAt("Start", new Vector2(0f, -500f), new Vector2(300f, 120f));
-        b.Bindings.Add(new ButtonBinding { Kind = ButtonBindingKind.Call, Target = game, Behaviour = nameof(Handler), Method = nameof(Handler.Go) });
+        b.Bindings.Add(new ButtonBinding { Kind = ButtonBindingKind.Call, Target = game, Behaviour = nameof(ClickHandler), Method = nameof(ClickHandler.Go) });
         b.Bindings.Add(new ButtonBinding { Kind = ButtonBindingKind.Hide, Target = panel });
         b.Bindings.Add(new ButtonBinding { Kind = ButtonBindingKind.Show, Target = help });
         b.AddListener(() => handler.Calls.Add($"listener sees panel {(panel.ActiveSelf ? "shown" : "hidden")}"));
@@ -150,9 +150,9 @@ public class ClickTests
     {
         var f = new UiFixture();
         var game = f.Scene.CreateObject("Game");
-        game.Add<Handler>();
+        game.Add<ClickHandler>();
         var b = f.ButtonAt("Start", Vector2.Zero, new Vector2(300f, 120f));
-        b.Bindings.Add(new ButtonBinding { Kind = ButtonBindingKind.Call, Target = game, Behaviour = nameof(Handler), Method = nameof(Handler.Boom) });
+        b.Bindings.Add(new ButtonBinding { Kind = ButtonBindingKind.Call, Target = game, Behaviour = nameof(ClickHandler), Method = nameof(ClickHandler.Boom) });
         var e = Assert.Throws<InvalidOperationException>(() => f.Scene.Ui.Click(b));
         Assert.Equal("boom", e.Message);
     }
