@@ -29,6 +29,10 @@ public sealed class Canvas : Component
     /// <summary>Drawing order among canvases; higher draws on top.</summary>
     public int SortOrder { get; set; }
 
+    // The UI system's memo of the scale factor and what it was computed from.
+    internal Vector4 ScaleKey = new(float.NaN);
+    internal float ScaleValue = 1f;
+
     protected internal override void OnEngineActivated() => Scene.Ui.Register(this);
 
     protected internal override void OnEngineDeactivated() => Scene.Ui.Unregister(this);

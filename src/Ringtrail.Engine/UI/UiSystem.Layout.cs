@@ -102,7 +102,10 @@ public sealed partial class UiSystem
             var label = obj.Get<Label>();
             var button = obj.Get<Button>();
             if ((image != null || label != null || button != null) && InFrontOfCamera(canvas, rect))
-                into.Add(new UiDrawItem(rect, canvas, ScreenRectOf(rect), PixelsPerUnit(rect), image, label));
+            {
+                var screen = ScreenRectOf(rect, canvas, out var pixelsPerUnit);
+                into.Add(new UiDrawItem(rect, canvas, screen, pixelsPerUnit, image, label));
+            }
         }
         var children = obj.Transform.AllChildren;
         for (var i = 0; i < children.Count; i++)

@@ -55,8 +55,14 @@ public sealed partial class UiSystem
         var rw = float.IsFinite(reference.X) && reference.X >= 1f ? reference.X : 1080f;
         var rh = float.IsFinite(reference.Y) && reference.Y >= 1f ? reference.Y : 1920f;
         var match = float.IsFinite(canvas.MatchWidthOrHeight) ? Math.Clamp(canvas.MatchWidthOrHeight, 0f, 1f) : 0.5f;
-        var log = ((1f - match) * MathF.Log(screen.X / rw)) + (match * MathF.Log(screen.Y / rh));
-        return MathF.Exp(log);
+        // Every element's layout asks for this: keep the last answer while nothing it depends on changes.
+        var key = new Vector4(screen.X / rw, screen.Y / rh, match, 0f);
+        if (canvas.ScaleKey == key)
+            return canvas.ScaleValue;
+        var log = ((1f - match) * MathF.Log(key.X)) + (match * MathF.Log(key.Y));
+        canvas.ScaleKey = key;
+        canvas.ScaleValue = MathF.Exp(log);
+        return canvas.ScaleValue;
     }
 
     /// <summary>The canvas rect's size in canvas units: the screen divided by the scale factor, or the world canvas's own size.</summary>
@@ -116,9 +122,11 @@ public sealed partial class UiSystem
     }
 
     /// <summary>The element's rect on the screen (the bounds of its four corners), in pixels from the bottom-left corner.</summary>
-    public ScreenRect ScreenRectOf(RectTransform rect)
+    public ScreenRect ScreenRectOf(RectTransform rect) => ScreenRectOf(rect, CanvasOf(rect.Object), out _);
+
+    /// <summary>The screen rect, and the pixels per canvas unit measured along the same corners.</summary>
+    internal ScreenRect ScreenRectOf(RectTransform rect, Canvas? canvas, out float pixelsPerUnit)
     {
-        var canvas = CanvasOf(rect.Object);
         var (min, size) = rect.LocalRect;
         var t = rect.Transform;
         Span<Vector2> corners = stackalloc Vector2[4];
@@ -126,6 +134,14 @@ public sealed partial class UiSystem
         corners[1] = Project(canvas, t.TransformPoint(new Vector3(min.X + size.X, min.Y, 0f)));
         corners[2] = Project(canvas, t.TransformPoint(new Vector3(min.X, min.Y + size.Y, 0f)));
         corners[3] = Project(canvas, t.TransformPoint(new Vector3(min + size, 0f)));
+        if (MathF.Abs(size.Y) > 1e-4f)
+            pixelsPerUnit = Vector2.Distance(corners[0], corners[2]) / MathF.Abs(size.Y);
+        else if (MathF.Abs(size.X) > 1e-4f)
+            pixelsPerUnit = Vector2.Distance(corners[0], corners[1]) / MathF.Abs(size.X);
+        else
+            pixelsPerUnit = PixelsPerUnit(rect);
+        if (!float.IsFinite(pixelsPerUnit))
+            pixelsPerUnit = 0f;
         return ScreenRect.Bounding(corners);
     }
 
