@@ -92,6 +92,37 @@ public sealed class InputState
         PointerHeld = false;
     }
 
+    /// <summary>Keys as bit masks (bit n is key n), for recordings.</summary>
+    internal (ulong Down, ulong Up, ulong Held) KeyMasks() => (Mask(_down), Mask(_up), Mask(_held));
+
+    /// <summary>Sets the whole frame's input at once, edges included (a recording played back).</summary>
+    internal void Restore(bool wentDown, bool wentUp, bool held, Vector2 position, Vector2 downPosition, ulong keysDown, ulong keysUp, ulong keysHeld)
+    {
+        PointerWentDown = wentDown;
+        PointerWentUp = wentUp;
+        PointerHeld = held;
+        PointerPosition = position;
+        PointerDownPosition = downPosition;
+        for (var i = 0; i < _held.Length; i++)
+        {
+            var bit = 1UL << i;
+            _down[i] = (keysDown & bit) != 0;
+            _up[i] = (keysUp & bit) != 0;
+            _held[i] = (keysHeld & bit) != 0;
+        }
+    }
+
+    private static ulong Mask(bool[] keys)
+    {
+        var m = 0UL;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (keys[i])
+                m |= 1UL << i;
+        }
+        return m;
+    }
+
     internal void ClearEdges()
     {
         PointerWentDown = false;

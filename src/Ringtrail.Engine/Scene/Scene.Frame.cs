@@ -7,6 +7,9 @@ public sealed partial class Scene
     /// <summary>Raised after the scene's frame is complete (the renderer draws after it).</summary>
     public event Action? FrameEnded;
 
+    /// <summary>Raised once a frame's input is read and its time taken, before any behaviour runs (recorders read both here).</summary>
+    public event Action? FrameBegun;
+
     /// <summary>
     /// Runs one frame of <paramref name="realSeconds"/> of real time:
     /// 1 input; 2 time; 3 first-frame steps; 4 physics ticks (behaviours, step, contacts);
@@ -18,6 +21,7 @@ public sealed partial class Scene
         InputSource?.ReadFrame(Input);
 
         Time.BeginFrame(realSeconds);
+        FrameBegun?.Invoke();
 
         RunFirstFrameSteps();
 

@@ -78,6 +78,9 @@ public sealed class StoredSettings
     /// <summary>Makes sure what is in memory is on the disk (writes already are; this retries after a failure).</summary>
     public void Flush() => Save();
 
+    /// <summary>Every value as the settings file holds them (a JSON object, keys in order).</summary>
+    public string ToJson() => Serialize();
+
     private void Set(string key, JsonNode value)
     {
         _values[key] = value;
@@ -88,10 +91,7 @@ public sealed class StoredSettings
     {
         if (FilePath == null)
             return;
-        var obj = new JsonObject();
-        foreach (var (k, v) in _values)
-            obj[k] = v.DeepClone();
-        var text = obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        var text = Serialize();
         try
         {
             _fs.CreateDirectory(Folder!);
@@ -113,6 +113,14 @@ public sealed class StoredSettings
             }
             TryDelete(TempPath!);
         }
+    }
+
+    private string Serialize()
+    {
+        var obj = new JsonObject();
+        foreach (var (k, v) in _values)
+            obj[k] = v.DeepClone();
+        return obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
     private void Load()
