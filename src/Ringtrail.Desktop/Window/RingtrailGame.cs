@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Ringtrail.Desktop.Audio;
 using Ringtrail.Desktop.Cli;
 using Ringtrail.Desktop.Hosting;
 using Ringtrail.Desktop.Rendering;
@@ -80,6 +81,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
         Scene.Device.ScreenHeight = h;
         Scene.Device.ScreenCapture = _capture;
         Scene.Haptics.CueSink = _cues;
+        DesktopSound.Attach(Scene, this);
 
         var sources = new List<IInputSource>();
         if (_options.Mode == RunMode.Window)
