@@ -56,8 +56,9 @@ public static class SoundSynth
         for (var i = 0; i < b.Length; i++)
         {
             var t = T(i);
-            var env = MathF.Exp(-t * 140f);
-            b[i] = env * ((0.7f * Sin(1900f, t)) + (0.3f * Sin(2850f, t)) + (0.25f * noise.Next() * MathF.Exp(-t * 600f)));
+            // The attack outlasts the end fades, so the tick keeps its edge.
+            var env = Attack(t, 0.004f) * MathF.Exp(-t * 110f);
+            b[i] = env * ((0.7f * Sin(1900f, t)) + (0.3f * Sin(2850f, t)) + (0.25f * noise.Next() * MathF.Exp(-t * 400f)));
         }
         return Finish(b, 0.42f);
     }
@@ -70,9 +71,9 @@ public static class SoundSynth
         for (var i = 0; i < b.Length; i++)
         {
             var t = T(i);
-            var f = 150f + (120f * MathF.Exp(-t * 40f));
+            var f = 200f + (130f * MathF.Exp(-t * 40f));
             phase += Step(f);
-            b[i] = Attack(t, 0.003f) * MathF.Exp(-t * 32f) * (MathF.Sin(phase) + (0.25f * MathF.Sin(2f * phase)));
+            b[i] = Attack(t, 0.003f) * MathF.Exp(-t * 32f) * (MathF.Sin(phase) + (0.3f * MathF.Sin(2f * phase)) + (0.1f * MathF.Sin(3f * phase)));
         }
         return Finish(b, 0.5f);
     }
@@ -132,7 +133,7 @@ public static class SoundSynth
             var env = Attack(t, 0.01f) * (1f - (0.55f * u)) * Release(t, 0.42f, 0.12f);
             b[i] = env * Harmonics(phase, 1f, 0.5f, 0.3f, 0.15f);
         }
-        return Finish(b, 0.55f);
+        return Finish(b, 0.5f);
     }
 
     // Wind past the rings: noise through a filter that opens and closes, under a soft rising tone.
@@ -186,7 +187,7 @@ public static class SoundSynth
         AddNote(b, G5, 0.3f, 1.1f, 0.45f, 2.6f, vibrato: 0.006f);
         AddNote(b, E5, 0.3f, 1.1f, 0.45f, 2.6f, vibrato: 0.006f);
         AddBell(b, C6 * 2f, 0.3f, 5f, 0.35f);
-        return Finish(b, 0.7f);
+        return Finish(b, 0.75f);
     }
 
     // "Aw": four notes stepping down by semitones, the last one held and wavering.
@@ -197,7 +198,7 @@ public static class SoundSynth
         AddNote(b, FSharp4, 0.24f, 0.22f, 1f, 4f, wah: true);
         AddNote(b, F4, 0.48f, 0.22f, 1f, 4f, wah: true);
         AddNote(b, E4, 0.72f, 0.58f, 1f, 2.5f, vibrato: 0.02f, wah: true);
-        return Finish(b, 0.62f);
+        return Finish(b, 0.5f);
     }
 
     // A tone with a few harmonics under its own envelope, mixed into b from `start` for `length` seconds.
