@@ -52,6 +52,8 @@ public static class Program
 
     private static int RunGame(RunOptions o, TextWriter stdout, TextWriter stderr)
     {
+        if (o.ReplayFile != null)
+            return Recording.ReplayRun.Run(o, stdout, stderr);
         // A bad script stops the run before anything starts.
         var script = o.ScriptFile == null ? null : Script.Load(o.ScriptFile);
         return o.Mode == RunMode.Headless

@@ -45,6 +45,18 @@ internal static partial class AppCommand
         HelpName = "FILE",
     };
 
+    private static readonly Option<string> RecordOption = new("--record")
+    {
+        Description = "Record the run (every frame's input and frame time, the starting settings) into FILE.",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<string> ReplayOption = new("--replay")
+    {
+        Description = "Play a recorded run back exactly: headless as fast as possible, or in the window at the recorded pace.",
+        HelpName = "FILE",
+    };
+
     private static readonly Option<bool> HeadlessOption = new("--headless")
     {
         Description = "No window, no drawing: fixed 1/60 s frames as fast as possible, JSON lines on stdout.",
@@ -96,7 +108,7 @@ internal static partial class AppCommand
         var root = new RootCommand("Ringtrail: a 3D arcade runner. Without options it opens a window and plays from the stored level.");
         foreach (var o in new Option[]
                  {
-                     SceneOption, LevelOption, DataDirOption, ContentDirOption, SizeOption, ScriptOption, HeadlessOption,
+                     SceneOption, LevelOption, DataDirOption, ContentDirOption, SizeOption, ScriptOption, RecordOption, ReplayOption, HeadlessOption,
                      OffscreenOption, FixedStepOption, SecondsOption, ScreenshotOption, FramesOption, DeviceModelOption, VerboseOption,
                  })
         {
@@ -136,7 +148,28 @@ internal static partial class AppCommand
                 throw new UsageException($"--seconds {secondsText}: give a positive number of seconds");
             seconds = s;
         }
-        if (seconds == null && mode == RunMode.Headless)
+        var record = parse.GetValue(RecordOption);
+        var replay = parse.GetValue(ReplayOption);
+        if (record != null && string.IsNullOrWhiteSpace(record))
+            throw new UsageException("--record needs a file name");
+        if (replay != null)
+        {
+            if (string.IsNullOrWhiteSpace(replay))
+                throw new UsageException("--replay needs a file name");
+            // The recording holds all of these; a replay given others would not be the recorded run.
+            foreach (var (given, option) in new[]
+                     {
+                         (record != null, "--record"), (parse.GetValue(ScriptOption) != null, "--script"), (sceneName != null, "--scene"),
+                         (level != null, "--level"), (parse.GetValue(SizeOption) != null, "--size"),
+                         (parse.GetValue(DeviceModelOption) != null, "--device-model"), (parse.GetValue(FixedStepOption), "--fixed-step"),
+                     })
+            {
+                if (given)
+                    throw new UsageException($"--replay plays the recorded scene, level, size, input and frame times: leave out {option}");
+            }
+        }
+        // A replay lasts as long as its recording.
+        if (seconds == null && mode == RunMode.Headless && replay == null)
             seconds = RunOptions.DefaultHeadlessSeconds;
 
         var screenshot = parse.GetValue(ScreenshotOption);
@@ -164,6 +197,8 @@ internal static partial class AppCommand
             Width = w,
             Height = h,
             ScriptFile = parse.GetValue(ScriptOption),
+            RecordFile = record,
+            ReplayFile = replay,
             Mode = mode,
             FixedStep = parse.GetValue(FixedStepOption),
             Seconds = seconds,

@@ -25,6 +25,12 @@ internal sealed record RunOptions
 
     public string? ScriptFile { get; init; }
 
+    /// <summary>Record the run into this file.</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>Play this recording instead of live input.</summary>
+    public string? ReplayFile { get; init; }
+
     public RunMode Mode { get; init; } = RunMode.Window;
 
     /// <summary>Fixed 1/60 s frames (always so in a headless run).</summary>

@@ -1,5 +1,6 @@
 using Ringtrail.Desktop.Cli;
 using Ringtrail.Desktop.Demo;
+using Ringtrail.Desktop.Recording;
 using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Device;
 using Ringtrail.Engine.Logging;
@@ -14,14 +15,16 @@ namespace Ringtrail.Desktop.Hosting;
 internal sealed class GameHost : IDisposable
 {
     private readonly LogFile? _logFile;
+    private readonly TextWriter _errors;
 
-    private GameHost(Engine.Scene.Scene scene, string contentRoot, string dataFolder, LogFile? logFile, string openedScene)
+    private GameHost(Engine.Scene.Scene scene, string contentRoot, string dataFolder, LogFile? logFile, string openedScene, TextWriter errors)
     {
         Scene = scene;
         ContentRoot = contentRoot;
         DataFolder = dataFolder;
         _logFile = logFile;
         OpenedScene = openedScene;
+        _errors = errors;
     }
 
     public Engine.Scene.Scene Scene { get; }
@@ -33,9 +36,17 @@ internal sealed class GameHost : IDisposable
     /// <summary>Which scene runs: a file's name, or "Demo" for the built-in one.</summary>
     public string OpenedScene { get; }
 
+    /// <summary>The --record file, when the run is recorded.</summary>
+    public RecordingTarget? Recording { get; private set; }
+
+    /// <summary>The recording played, in a --replay run.</summary>
+    public ReplaySession? Replay { get; private set; }
+
     /// <summary>Sets everything up and opens the scene; <see cref="UsageException"/> or <see cref="ContentException"/> when the input is bad.</summary>
-    public static GameHost Create(RunOptions o, TextWriter errors)
+    /// <param name="replay">A replay: its recorded settings (in memory) and seed instead of the data folder's and the default.</param>
+    public static GameHost Create(RunOptions o, TextWriter errors, ReplaySession? replay = null)
     {
+        var recording = o.RecordFile != null ? RecordingTarget.Open(o.RecordFile) : null;
         var contentRoot = ContentLocator.Find(o.ContentDir);
         var dataFolder = DataFolders.Resolve(o.DataDir);
 
@@ -46,7 +57,8 @@ internal sealed class GameHost : IDisposable
         if (o.Verbose)
             log.AddListener(errors.WriteLine);
 
-        var settings = new StoredSettings(dataFolder, log: log);
+        var settings = replay?.CreateSettings(log) ?? new StoredSettings(dataFolder, log: log);
+        var settingsAtStart = recording != null ? settings.ToJson() : "";
         if (o.Level is { } level)
             settings.SetInt("LevelNum", level);
 
@@ -57,11 +69,12 @@ internal sealed class GameHost : IDisposable
             ScreenHeight = o.Height,
             DataFolder = dataFolder,
         };
-        var scene = new Engine.Scene.Scene(settings, device, log);
+        var scene = replay == null ? new Engine.Scene.Scene(settings, device, log) : new Engine.Scene.Scene(settings, device, log, replay.Seed);
         scene.Resources.ContentRoot = contentRoot;
         var opened = OpenScene(scene, o);
+        recording?.Begin(scene, opened, settingsAtStart, o.Level ?? 0);
         log.Write($"ringtrail: scene {opened}, content {contentRoot}, data {dataFolder}");
-        return new GameHost(scene, contentRoot, dataFolder, logFile, opened);
+        return new GameHost(scene, contentRoot, dataFolder, logFile, opened, errors) { Recording = recording, Replay = replay };
     }
 
     /// <summary>content/Scenes/NAME.json; without a Main scene the demo opens (the game's scenes may not exist yet).</summary>
@@ -81,8 +94,13 @@ internal sealed class GameHost : IDisposable
     private static bool SceneFileExists(Engine.Scene.Scene scene, string name)
         => scene.Resources.ContentRoot is { } root && File.Exists(Path.Combine(root, "Scenes", name + ".json"));
 
+    /// <summary>Writes the --record file at the normal end of a run.</summary>
+    public void SaveRecording() => Recording?.Save();
+
     public void Dispose()
     {
+        // Not saved yet: the run ended through a failure, which the recording may show again.
+        Recording?.SaveAfterFailure(_errors);
         _logFile?.Dispose();
     }
 }

@@ -41,6 +41,7 @@ internal static class HeadlessRun
         var run = scene.Run;
         var level = run.Level != 0 ? run.Level : scene.Settings.GetInt("LevelNum", 0);
         writer.Summary(level, run.Outcome, run.Rings, completed / 60.0, completed);
+        host.SaveRecording();
         return ExitCodes.Done;
     }
 }

@@ -1,5 +1,6 @@
 using Ringtrail.Desktop.Cli;
 using Ringtrail.Desktop.Hosting;
+using Ringtrail.Desktop.Recording;
 using Ringtrail.Desktop.Scripting;
 
 namespace Ringtrail.Desktop.Window;
@@ -7,7 +8,8 @@ namespace Ringtrail.Desktop.Window;
 /// <summary>A run that draws: in a desktop window, or offscreen into a target without any display.</summary>
 internal static class DrawnRun
 {
-    public static int Run(RunOptions o, Script? script, TextWriter stderr)
+    /// <param name="replay">A --replay run: the recording's frames instead of the window's input.</param>
+    public static int Run(RunOptions o, Script? script, TextWriter stderr, ReplaySession? replay = null)
     {
         if (o.Mode == RunMode.Offscreen)
         {
@@ -24,7 +26,7 @@ internal static class DrawnRun
             NativeEnvironment.Default("SDL_VIDEODRIVER", x11 ? "x11" : "wayland");
         }
 
-        using var host = GameHost.Create(o, stderr);
+        using var host = GameHost.Create(o, stderr, replay);
         RingtrailGame? game = null;
         try
         {
@@ -47,7 +49,8 @@ internal static class DrawnRun
             stderr.WriteLine($"ringtrail: {game.Frames} frames, {game.BusyTime.TotalMilliseconds / game.Frames:0.00} ms busy per frame, "
                 + $"first frame {game.FirstFrameSeconds:0.000} s after start");
         }
-        return ExitCodes.Done;
+        host.SaveRecording();
+        return replay?.Finish(stderr) ?? ExitCodes.Done;
     }
 
     private static string FirstLine(string s)

@@ -97,6 +97,8 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
             sources.Add(_player);
         }
         Scene.InputSource = sources.Count == 1 ? sources[0] : new CombinedInput(sources.ToArray());
+        // A replay plays its recorded input only.
+        _host.Replay?.Attach(Scene);
     }
 
     protected override void LoadContent()
@@ -115,8 +117,15 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
             var now = _real.Elapsed.TotalSeconds;
             var dt = _options.IsFixedStep ? FixedFrameSeconds : double.IsNaN(_lastTick) ? 0.0 : now - _lastTick;
             _lastTick = now;
-            Scene.RunFrame((float)dt);
-            _frames++;
+            if (_host.Replay is { } replay)
+            {
+                _frames += replay.RunDue(now, paced: _options.Mode == RunMode.Window, (_options.Frames ?? long.MaxValue) - _frames);
+            }
+            else
+            {
+                Scene.RunFrame((float)dt);
+                _frames++;
+            }
             BusyTime += _real.Elapsed - started;
         }
         catch (Exception e)
@@ -179,6 +188,8 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
 
     private bool ShouldEnd()
     {
+        if (_host.Replay is { Finished: true })
+            return true;
         if (_options.Frames is { } n && _frames >= n)
             return true;
         if (_options.Seconds is { } s && Scene.Time.UnscaledTime >= s - 1e-6)

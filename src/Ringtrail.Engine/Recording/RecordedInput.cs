@@ -18,6 +18,9 @@ public sealed class RecordedInput(RecordedRun recording, Device.DeviceServices d
     /// <summary>The frame time to run the next frame with.</summary>
     public float NextFrameTime => Finished ? 0f : recording.Frames[_next].FrameTime;
 
+    /// <summary>Unscaled seconds of the frames played so far (the sum of their frame times).</summary>
+    public double PlayedSeconds => _played;
+
     /// <summary>Recorded seconds from the run's start to the moment the next frame ran (for playing at the recorded pace).</summary>
     public double NextFrameDue => _played + NextFrameTime;
 

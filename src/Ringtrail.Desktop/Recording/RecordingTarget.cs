@@ -1,0 +1,82 @@
+using Ringtrail.Desktop.Cli;
+using Ringtrail.Engine.Recording;
+
+namespace Ringtrail.Desktop.Recording;
+
+/// <summary>
+/// The --record file of a run: checked before the run starts, filled as the run goes, written whole when it ends
+/// (normally, or through a failure, so a run that broke can be replayed).
+/// </summary>
+internal sealed class RecordingTarget
+{
+    private readonly string _path;
+    private RunRecorder? _recorder;
+    private bool _saved;
+
+    private RecordingTarget(string path) => _path = path;
+
+    /// <summary>A file that can be written, or <see cref="UsageException"/> before anything starts.</summary>
+    public static RecordingTarget Open(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var probe = full + ".tmp";
+        try
+        {
+            if (Directory.Exists(full))
+                throw new UsageException($"--record {path}: that is a folder; give a file name");
+            if (Path.GetDirectoryName(full) is { } folder && !Directory.Exists(folder))
+                throw new UsageException($"--record {path}: there is no folder {folder}");
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--record {path}: cannot write there: {e.Message}");
+        }
+        return new RecordingTarget(full);
+    }
+
+    /// <summary>Starts recording once the scene is loaded (no frame has run).</summary>
+    /// <param name="settingsAtStart">The stored settings before the level was stored over them.</param>
+    public void Begin(Engine.Scene.Scene scene, string sceneName, string settingsAtStart, int levelOverride)
+    {
+        var start = RecordedStart.Capture(scene, sceneName, levelOverride) with { SettingsJson = settingsAtStart };
+        _recorder = new RunRecorder(scene, start);
+    }
+
+    public int Frames => _recorder?.FrameCount ?? 0;
+
+    /// <summary>Writes the file at the end of a run; a failure is the user's to fix (exit code 2).</summary>
+    public void Save()
+    {
+        if (_recorder == null || _saved)
+            return;
+        _saved = true;
+        _recorder.Stop();
+        try
+        {
+            _recorder.Save(_path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--record {_path}: cannot write the recording: {e.Message}");
+        }
+    }
+
+    /// <summary>Writes what there is when the run ended through a failure; never throws over it.</summary>
+    public void SaveAfterFailure(TextWriter errors)
+    {
+        if (_recorder == null || _saved)
+            return;
+        try
+        {
+            Save();
+            errors.WriteLine($"ringtrail: the run so far ({Frames} frames) is recorded in {_path}");
+        }
+        catch (UsageException e)
+        {
+            errors.WriteLine("ringtrail: " + e.Message);
+        }
+    }
+}
