@@ -9,6 +9,8 @@ public sealed class DiskFileSystem : IFileSystem
 
     public string ReadAllText(string path) => File.ReadAllText(path, Encoding.UTF8);
 
+    public long? LengthOf(string path) => new FileInfo(path).Length;
+
     public void WriteAllTextDurable(string path, string text)
     {
         using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);

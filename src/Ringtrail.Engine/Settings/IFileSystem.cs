@@ -7,6 +7,9 @@ public interface IFileSystem
 
     string ReadAllText(string path);
 
+    /// <summary>The file's size in bytes, when it can be told without reading it (null: unknown).</summary>
+    long? LengthOf(string path) => null;
+
     /// <summary>Writes the whole file and makes it durable (flushed to the disk) before returning.</summary>
     void WriteAllTextDurable(string path, string text);
 

@@ -170,6 +170,12 @@ public sealed class StoredSettings
         {
             if (!_fs.FileExists(path))
                 return false;
+            // Told before reading: a huge file would not even fit in memory.
+            if (_fs.LengthOf(path) > MaxFileBytes)
+            {
+                fault = "file too large";
+                return false;
+            }
             var text = _fs.ReadAllText(path);
             if (text.Length > MaxFileBytes)
             {

@@ -170,7 +170,9 @@ public class UIManager : Behaviour
         Effect?.SetActive(false);
         if (vibration)
             VibratorManager.Trigger(HapticKind.Selection);
-        level++;
+        // The top level stays the top one: wrapping round would store a level that does not exist.
+        if (level < int.MaxValue)
+            level++;
         Settings.SetInt(LevelKey, level);
         ShowLevelNumbers();
         flash();
@@ -315,7 +317,7 @@ public class UIManager : Behaviour
         if (LevelText != null)
             LevelText.Text = level.ToString(CultureInfo.InvariantCulture);
         if (LevelText2 != null)
-            LevelText2.Text = (level + 1).ToString(CultureInfo.InvariantCulture);
+            LevelText2.Text = ((long)level + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     private SceneObject LoadTemplate(string path)

@@ -97,7 +97,9 @@ public partial class Follow
         catch (ContentException e)
         {
             // A broken colour file must not end the run: the ring keeps the template's colour.
-            Log.Write(e.Message);
+            // Said once, not for every ring that would have worn it.
+            if (!Log.Contains(e.Message))
+                Log.Write(e.Message);
             return;
         }
         if (material != null)

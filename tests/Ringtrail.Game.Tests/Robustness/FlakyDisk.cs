@@ -4,7 +4,7 @@ namespace Ringtrail.Game.Tests.Robustness;
 
 /// <summary>
 /// A disk in memory that can fill up (writes stop half way), fail outright, or cut power after a given number of
-/// operations (everything from then on is lost; what was already done stays).
+/// operations (a write under way is left half done; nothing after it happens).
 /// </summary>
 public sealed class FlakyDisk : IFileSystem
 {
@@ -24,12 +24,26 @@ public sealed class FlakyDisk : IFileSystem
 
     public int Writes { get; private set; }
 
+    /// <summary>The same files on a machine started again.</summary>
+    public FlakyDisk Restarted()
+    {
+        var again = new FlakyDisk();
+        foreach (var (k, v) in Files)
+            again.Files[k] = v;
+        return again;
+    }
+
     public bool FileExists(string path) => Files.ContainsKey(path);
 
     public string ReadAllText(string path) => Files.TryGetValue(path, out var t) ? t : throw new FileNotFoundException(path);
 
     public void WriteAllTextDurable(string path, string text)
     {
+        if (PowerLeft == 0 && !PoweredOff)
+        {
+            // The power goes half way through the write.
+            Files[path] = text[..(text.Length / 2)];
+        }
         Spend();
         if (Failing)
             throw new IOException("Input/output error");
