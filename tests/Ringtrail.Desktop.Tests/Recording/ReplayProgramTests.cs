@@ -38,4 +38,19 @@ public class ReplayProgramTests
             Assert.Single(err.Trim().Split('\n'));
         }
     }
+
+    [SkippableFact]
+    public void A_drawn_replay_prints_the_lines_of_the_headless_run_it_replays()
+    {
+        using var dir = new TempFolder();
+        var script = dir.File("play.txt", "0.5 click UI/Start_Panel/Start\n1.0 press\n2.0 release\n");
+        var file = Path.Combine(dir.Path, "run.rtrec");
+        var recorded = ProgramRunner.Run(["--headless", "--script", script, "--seconds", "3", "--data-dir", Path.Combine(dir.Path, "d1"), "--record", file]);
+        Assert.True(recorded.Code == 0, recorded.Err);
+
+        var (code, output, err) = ProgramRunner.Run(["--offscreen", "--replay", file, "--data-dir", Path.Combine(dir.Path, "d2")]);
+        Skip.If(code == 2 && err.Contains("cannot open a drawing surface"), "no offscreen drawing here: " + err.Trim());
+        Assert.True(code == 0, err);
+        Assert.Equal(recorded.Out, output);
+    }
 }
