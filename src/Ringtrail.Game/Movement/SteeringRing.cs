@@ -40,7 +40,6 @@ public abstract class SteeringRing : Behaviour
     private Vector3 lastPos;
 #pragma warning disable CS0169 // part of the ring's layout, never needed by the steering
     private readonly Vector3 destUp;
-    private readonly StoredSettings? prefs;
 #pragma warning restore CS0169
 
     /// <summary>Own positions, newest at 0; a zero entry counts as empty.</summary>
@@ -55,6 +54,10 @@ public abstract class SteeringRing : Behaviour
     public int FollowCount = 1;
 
     public SceneObject? followTarget;
+
+#pragma warning disable CS0169 // part of the ring's layout, never needed by the steering
+    private readonly StoredSettings? prefs;
+#pragma warning restore CS0169
 
     /// <summary>The body steered, found on the first frame.</summary>
     public RigidBody? SteeredBody => Huan_Rig;

@@ -104,4 +104,16 @@ public class OrderTests
         Assert.Same(second, _order.RemoveOperate(null));
         Assert.Null(_order.RemoveOperate(first));
     }
+
+    [Fact]
+    public void A_missing_handle_is_refused_and_the_queue_keeps_running()
+    {
+        // A null at the head would stall the queue for good.
+        Assert.Throws<ArgumentNullException>(() => _order.AddOperate(null!));
+        Assert.Equal(0, _order.PendingCount);
+
+        _order.AddOperate(new Order.InputHandle(() => _lines.Add((_frame, "ran")), 0f));
+        Frames(2);
+        Assert.Equal(2, FrameOf("ran"));
+    }
 }
