@@ -67,7 +67,8 @@ internal sealed class RecordingTarget
     /// <summary>Writes what there is when the run ended through a failure; never throws over it.</summary>
     public void SaveAfterFailure(TextWriter errors)
     {
-        if (_recorder == null || _saved)
+        // No frame ran (the window could not open): there is nothing to replay.
+        if (_recorder == null || _saved || Frames == 0)
             return;
         try
         {
