@@ -12,6 +12,9 @@ internal sealed class Script
 {
     private const string Actions = "press, release, key, keydown, keyup, click, shot";
 
+    /// <summary>Largest script read; hours of timed input are a few megabytes.</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
+
     private Script(string name, IReadOnlyList<ScriptEvent> events)
     {
         Name = name;
@@ -28,6 +31,10 @@ internal sealed class Script
         string text;
         try
         {
+            // Told before reading: a huge file would not even fit in memory.
+            var length = new FileInfo(path).Length;
+            if (length > MaxBytes)
+                throw new ScriptException($"{path}: the script is too large ({length} bytes; at most {MaxBytes / (1024 * 1024)} MiB)");
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -65,20 +72,26 @@ internal sealed class Script
 
     private static ScriptEvent? ParseLine(string line, int lineNo, out string fault)
     {
+        // Nothing a person types: a binary or damaged file, or text meant to upset the terminal showing the message.
+        if (line.Any(c => char.IsControl(c) && c != '\t'))
+        {
+            fault = $"the line holds control characters (is this a text file?): {Quote(line)}";
+            return null;
+        }
         var parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length < 2)
         {
-            fault = $"expected TIME ACTION [ARG], got '{line}'";
+            fault = $"expected TIME ACTION [ARG], got {Quote(line)}";
             return null;
         }
         if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !double.IsFinite(time))
         {
-            fault = $"time '{parts[0]}' is not a number of seconds";
+            fault = $"time {Quote(parts[0])} is not a number of seconds";
             return null;
         }
         if (time < 0)
         {
-            fault = $"time {parts[0]} is negative";
+            fault = $"time {Safe(parts[0])} is negative";
             return null;
         }
         var action = parts[1].ToLowerInvariant();
@@ -94,7 +107,7 @@ internal sealed class Script
                     {
                         if (!TryParsePoint(arg, out var p))
                         {
-                            fault = $"{action} takes no argument or X,Y in pixels from the bottom-left corner, got '{arg}'";
+                            fault = $"{action} takes no argument or X,Y in pixels from the bottom-left corner, got {Quote(arg)}";
                             return null;
                         }
                         at = p;
@@ -112,7 +125,7 @@ internal sealed class Script
                     }
                     if (!TryParseKey(arg, out var key))
                     {
-                        fault = $"unknown key '{arg}'";
+                        fault = $"unknown key {Quote(arg)}";
                         return null;
                     }
                     var a = action switch { "key" => ScriptAction.Key, "keydown" => ScriptAction.KeyDown, _ => ScriptAction.KeyUp };
@@ -133,7 +146,7 @@ internal sealed class Script
                 }
                 return new ScriptEvent(time, lineNo, ScriptAction.Shot, arg);
             default:
-                fault = $"unknown action '{parts[1]}' (one of {Actions})";
+                fault = $"unknown action {Quote(parts[1])} (one of {Actions})";
                 return null;
         }
     }
@@ -162,6 +175,23 @@ internal sealed class Script
         }
         p = new Vector2(x, y);
         return true;
+    }
+
+    /// <summary>Script text quoted in a message.</summary>
+    private static string Quote(string text) => "'" + Safe(text) + "'";
+
+    /// <summary>Script text fit for a message: short, and with no control characters to upset a terminal.</summary>
+    private static string Safe(string text)
+    {
+        const int Longest = 60;
+        var clipped = text.Length > Longest ? text[..Longest] + "..." : text;
+        var chars = clipped.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+        {
+            if (char.IsControl(chars[i]))
+                chars[i] = '?';
+        }
+        return new string(chars);
     }
 
     private static string Format(double t) => t.ToString("0.###", CultureInfo.InvariantCulture);
