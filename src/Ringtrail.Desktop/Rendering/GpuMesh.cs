@@ -1,3 +1,4 @@
+using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Ringtrail.Desktop.Rendering;
@@ -5,13 +6,21 @@ namespace Ringtrail.Desktop.Rendering;
 /// <summary>A mesh on the graphics card.</summary>
 internal sealed class GpuMesh : IDisposable
 {
-    private GpuMesh(VertexBuffer vertices, IndexBuffer? indices, int triangles, int version)
+    private GpuMesh(VertexBuffer vertices, IndexBuffer? indices, int triangles, int version, Vector3 centre, float radius)
     {
         Vertices = vertices;
         Indices = indices;
         Triangles = triangles;
         Version = version;
+        Centre = centre;
+        Radius = radius;
     }
+
+    /// <summary>Centre of a sphere around every vertex, in the mesh's own space.</summary>
+    public Vector3 Centre { get; }
+
+    /// <summary>Radius of that sphere.</summary>
+    public float Radius { get; }
 
     public VertexBuffer Vertices { get; }
 
@@ -35,7 +44,27 @@ internal sealed class GpuMesh : IDisposable
         vb.SetData(verts);
         var ib = new IndexBuffer(device, IndexElementSize.ThirtyTwoBits, g.Indices.Length, BufferUsage.WriteOnly);
         ib.SetData(g.Indices);
-        return new GpuMesh(vb, ib, g.TriangleCount, version);
+        var (centre, radius) = Bounds(g.Positions);
+        return new GpuMesh(vb, ib, g.TriangleCount, version, centre, radius);
+    }
+
+    /// <summary>A sphere around the points: centred on their box, as far out as the farthest one.</summary>
+    public static (Vector3 Centre, float Radius) Bounds(Vector3[] points)
+    {
+        if (points.Length == 0)
+            return (Vector3.Zero, 0f);
+        var min = points[0];
+        var max = points[0];
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var centre = (min + max) * 0.5f;
+        var r2 = 0f;
+        foreach (var p in points)
+            r2 = MathF.Max(r2, Vector3.DistanceSquared(p, centre));
+        return (centre, MathF.Sqrt(r2));
     }
 
     public void Dispose()

@@ -4,22 +4,30 @@ using Ringtrail.Engine.Rendering;
 
 namespace Ringtrail.Desktop.Rendering;
 
-/// <summary>Meshes on the graphics card: one per built-in shape (per tube radius for tori), one per mesh data, rebuilt when its version changes.</summary>
+/// <summary>
+/// Meshes on the graphics card: one per built-in shape (per tube radius and detail for tori), one per mesh data with
+/// its edge trims, rebuilt when its version changes.
+/// </summary>
 internal sealed class MeshLibrary(GraphicsDevice device) : IDisposable
 {
-    private readonly Dictionary<(MeshShape, int), GpuMesh?> _shapes = new();
-    private readonly ConditionalWeakTable<MeshData, GpuMesh> _custom = new();
+    private readonly Dictionary<(MeshShape, int, bool), GpuMesh?> _shapes = new();
+    private readonly ConditionalWeakTable<MeshData, Custom> _custom = new();
     private readonly List<GpuMesh> _all = new();
 
-    public GpuMesh? For(MeshRenderer r)
+    /// <summary>The mesh to draw <paramref name="r"/> with; <paramref name="far"/> asks for the lighter torus.</summary>
+    public GpuMesh? For(MeshRenderer r, bool far = false)
     {
         if (r.Shape == MeshShape.Custom)
-            return r.Mesh == null ? null : ForData(r.Mesh);
+            return r.Mesh == null ? null : ForData(r.Mesh).Mesh;
+        var torus = r.Shape == MeshShape.Torus;
         // Tube radii a thousandth apart share a mesh.
-        var key = (r.Shape, r.Shape == MeshShape.Torus ? (int)MathF.Round((float.IsFinite(r.TubeRadius) ? r.TubeRadius : 0.12f) * 1000f) : 0);
+        var key = (r.Shape, torus ? (int)MathF.Round((float.IsFinite(r.TubeRadius) ? r.TubeRadius : 0.12f) * 1000f) : 0, torus && far);
         if (!_shapes.TryGetValue(key, out var mesh))
         {
-            mesh = GpuMesh.Upload(device, ShapeBuilder.Build(r.Shape, key.Item2 / 1000f));
+            var g = key.Item3
+                ? ShapeBuilder.Torus(key.Item2 / 1000f, ShapeBuilder.FarTorusSegments, ShapeBuilder.FarTubeSegments)
+                : ShapeBuilder.Build(r.Shape, key.Item2 / 1000f);
+            mesh = GpuMesh.Upload(device, g);
             if (mesh != null)
                 _all.Add(mesh);
             _shapes[key] = mesh;
@@ -27,22 +35,39 @@ internal sealed class MeshLibrary(GraphicsDevice device) : IDisposable
         return mesh;
     }
 
-    private GpuMesh? ForData(MeshData data)
+    /// <summary>The edge trims of a custom mesh, or none.</summary>
+    public GpuMesh? TrimsFor(MeshRenderer r)
+        => r.Shape == MeshShape.Custom && r.Mesh != null ? ForData(r.Mesh).Trims : null;
+
+    private Custom ForData(MeshData data)
     {
-        if (_custom.TryGetValue(data, out var mesh))
+        if (_custom.TryGetValue(data, out var entry))
         {
-            if (mesh.Version == data.Version)
-                return mesh;
+            if (entry.Version == data.Version)
+                return entry;
             _custom.Remove(data);
-            _all.Remove(mesh);
-            mesh.Dispose();
+            Drop(entry.Mesh);
+            Drop(entry.Trims);
         }
-        mesh = GpuMesh.Upload(device, ShapeBuilder.FromMeshData(data), data.Version);
-        if (mesh == null)
-            return null;
-        _custom.Add(data, mesh);
-        _all.Add(mesh);
+        entry = new Custom(Keep(GpuMesh.Upload(device, ShapeBuilder.FromMeshData(data), data.Version)),
+            Keep(GpuMesh.Upload(device, TrackDetail.Trims(data), data.Version)), data.Version);
+        _custom.Add(data, entry);
+        return entry;
+    }
+
+    private GpuMesh? Keep(GpuMesh? mesh)
+    {
+        if (mesh != null)
+            _all.Add(mesh);
         return mesh;
+    }
+
+    private void Drop(GpuMesh? mesh)
+    {
+        if (mesh == null)
+            return;
+        _all.Remove(mesh);
+        mesh.Dispose();
     }
 
     public void Dispose()
@@ -53,4 +78,6 @@ internal sealed class MeshLibrary(GraphicsDevice device) : IDisposable
         _shapes.Clear();
         _custom.Clear();
     }
+
+    private sealed record Custom(GpuMesh? Mesh, GpuMesh? Trims, int Version);
 }

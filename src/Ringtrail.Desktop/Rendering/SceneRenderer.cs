@@ -1,127 +1,228 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Ringtrail.Engine.Rendering;
+using BoundingFrustum = Microsoft.Xna.Framework.BoundingFrustum;
+using BoundingSphere = Microsoft.Xna.Framework.BoundingSphere;
 using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace Ringtrail.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene's mesh renderers from the main camera: a sky, then opaque meshes, then see-through ones far to
-/// near, lit by a sun and a soft fill. Reads the scene only.
+/// Draws the scene from the main camera: the sky, opaque meshes (tracks with their edge trims), contact shadows,
+/// see-through meshes far to near, then world-placed UI, all under one key light, a cool fill and a rim light, with
+/// distance haze towards the horizon colour. Meshes outside the view are skipped and rings small on screen use a
+/// lighter mesh. Reads the scene only.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     /// <summary>The sky when the scene has no camera.</summary>
     public static readonly Engine.Rendering.Color DefaultSky = new(0.52f, 0.74f, 0.95f);
 
-    private static readonly Engine.Rendering.Color NoMaterialGrey = new(0.7f, 0.7f, 0.7f);
+    /// <summary>A ring whose radius on screen is below this many pixels is drawn with the lighter torus.</summary>
+    public const float FarTorusPixels = 26f;
 
-    // Light comes from above, behind the usual camera and a little from the left (world directions, travelling).
-    private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
-    private static readonly Vector3 FillDirection = Vector3.Normalize(new Vector3(-0.6f, -0.2f, -0.4f));
+    /// <summary>Haze starts this far from the camera and is full at <see cref="HazeEnd"/> (world units).</summary>
+    public const float HazeStart = 40f;
+
+    public const float HazeEnd = 230f;
+
+    // World directions the light travels: the key from above, behind the usual camera and from the left; a cool fill
+    // from the right; a rim from ahead that picks out the rings' outlines.
+    private static readonly Vector3 KeyDirection = Vector3.Normalize(new Vector3(0.55f, -1f, 0.45f));
+    private static readonly Vector3 FillDirection = Vector3.Normalize(new Vector3(-0.7f, -0.25f, 0.35f));
+    private static readonly Vector3 RimDirection = Vector3.Normalize(new Vector3(-0.3f, -0.35f, -1f));
 
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
-    private readonly BasicEffect _skyEffect;
     private readonly MeshLibrary _meshes;
+    private readonly SkyBackdrop _sky;
+    private readonly ContactShadows _shadows;
+    private readonly UiRenderer? _worldUi;
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<(MeshRenderer Renderer, float Depth)> _seeThrough = new();
-    private readonly VertexPositionColor[] _skyQuad = new VertexPositionColor[4];
     private readonly RasterizerState _cullBack = new() { CullMode = CullMode.CullClockwiseFace };
+    private BoundingFrustum? _frustum;
 
-    public SceneRenderer(GraphicsDevice device)
+    /// <param name="worldUi">Draws world-placed canvases in the 3D picture (with depth); none leaves them to the overlay.</param>
+    public SceneRenderer(GraphicsDevice device, UiRenderer? worldUi = null)
     {
         _device = device;
+        _worldUi = worldUi;
+        if (worldUi != null)
+            worldUi.WorldCanvasesInScene = true;
         _meshes = new MeshLibrary(device);
+        _sky = new SkyBackdrop(device);
+        _shadows = new ContactShadows(device);
         _effect = new BasicEffect(device)
         {
             LightingEnabled = true,
             VertexColorEnabled = true,
             PreferPerPixelLighting = false,
-            AmbientLightColor = new XnaVector3(0.38f, 0.40f, 0.45f),
-            SpecularColor = new XnaVector3(0.18f),
-            SpecularPower = 24f,
+            AmbientLightColor = new XnaVector3(0.36f, 0.38f, 0.44f),
+            SpecularColor = new XnaVector3(0.35f),
+            SpecularPower = 20f,
         };
         _effect.DirectionalLight0.Enabled = true;
-        _effect.DirectionalLight0.Direction = XnaSpace.Point(SunDirection);
-        _effect.DirectionalLight0.DiffuseColor = new XnaVector3(0.78f, 0.76f, 0.7f);
-        _effect.DirectionalLight0.SpecularColor = new XnaVector3(0.5f);
+        _effect.DirectionalLight0.Direction = XnaSpace.Point(KeyDirection);
+        _effect.DirectionalLight0.DiffuseColor = new XnaVector3(0.82f, 0.78f, 0.7f);
+        _effect.DirectionalLight0.SpecularColor = new XnaVector3(0.7f, 0.68f, 0.62f);
         _effect.DirectionalLight1.Enabled = true;
         _effect.DirectionalLight1.Direction = XnaSpace.Point(FillDirection);
-        _effect.DirectionalLight1.DiffuseColor = new XnaVector3(0.22f, 0.24f, 0.3f);
+        _effect.DirectionalLight1.DiffuseColor = new XnaVector3(0.2f, 0.24f, 0.34f);
         _effect.DirectionalLight1.SpecularColor = XnaVector3.Zero;
-        _effect.DirectionalLight2.Enabled = false;
-        _skyEffect = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = false, TextureEnabled = false };
+        _effect.DirectionalLight2.Enabled = true;
+        _effect.DirectionalLight2.Direction = XnaSpace.Point(RimDirection);
+        _effect.DirectionalLight2.DiffuseColor = new XnaVector3(0.3f, 0.3f, 0.28f);
+        _effect.DirectionalLight2.SpecularColor = new XnaVector3(0.25f);
     }
 
-    /// <summary>Draws meshes seen by the camera so far this run (for the frame figures).</summary>
+    /// <summary>Meshes drawn in the last frame (for the frame figures).</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Renderers skipped in the last frame for lying outside the view.</summary>
+    public int LastCulled { get; private set; }
+
+    /// <summary>Rings drawn with the lighter torus in the last frame.</summary>
+    public int LastFarTori { get; private set; }
 
     public void Draw(Engine.Scene.Scene scene, int width, int height)
     {
         var camera = Camera.FindMain(scene);
-        DrawSky(camera);
+        var view = XnaMatrix.Identity;
+        var projection = XnaMatrix.Identity;
+        if (camera != null)
+        {
+            var (near, far) = camera.SafeClipPlanes;
+            var aspect = width / (float)Math.Max(1, height);
+            var t = camera.Transform;
+            var eye = XnaSpace.Point(t.Position);
+            view = XnaMatrix.CreateLookAt(eye, eye + XnaSpace.Point(t.Forward), XnaSpace.Point(t.Up));
+            projection = XnaMatrix.CreatePerspectiveFieldOfView(camera.SafeFieldOfView * MathF.PI / 180f, aspect, near, far);
+        }
+        _sky.Draw(camera, view, projection);
         if (camera == null)
         {
             LastDrawCalls = 0;
             return;
         }
-        var (near, far) = camera.SafeClipPlanes;
-        var aspect = width / (float)Math.Max(1, height);
-        var t = camera.Transform;
-        var eye = XnaSpace.Point(t.Position);
-        _effect.View = XnaMatrix.CreateLookAt(eye, eye + XnaSpace.Point(t.Forward), XnaSpace.Point(t.Up));
-        _effect.Projection = XnaMatrix.CreatePerspectiveFieldOfView(camera.SafeFieldOfView * MathF.PI / 180f, aspect, near, far);
+        _effect.View = view;
+        _effect.Projection = projection;
+        SetHaze(camera);
+        if (_frustum == null)
+            _frustum = new BoundingFrustum(view * projection);
+        else
+            _frustum.Matrix = view * projection;
 
         _renderers.Clear();
         foreach (var root in scene.Roots)
             root.CollectInChildren(_renderers);
+        _shadows.Begin(_renderers);
 
         _device.BlendState = BlendState.Opaque;
         _device.DepthStencilState = DepthStencilState.Default;
         _device.RasterizerState = _cullBack;
         var calls = 0;
+        var culled = 0;
+        var farTori = 0;
         _seeThrough.Clear();
-        var cameraPos = t.Position;
-        var forward = t.Forward;
+        var cameraPos = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        var focal = camera.FocalPixels(height);
         foreach (var r in _renderers)
         {
             if (!r.Visible || r.IsDestroyed)
                 continue;
-            if (ColorOf(r).A < 0.999f)
+            var color = ColorOf(r);
+            if (color.A < 0.999f)
             {
                 _seeThrough.Add((r, Vector3.Dot(r.Transform.Position - cameraPos, forward)));
                 continue;
             }
-            if (DrawOne(r))
+            var mesh = _meshes.For(r);
+            if (mesh == null)
+                continue;
+            if (!InView(r, mesh, out var centre, out var radius))
+            {
+                culled++;
+                continue;
+            }
+            if (r.Shape == MeshShape.Torus)
+            {
+                var depth = Vector3.Dot(centre - cameraPos, forward);
+                if (depth > 1e-3f && radius * focal / depth < FarTorusPixels)
+                {
+                    mesh = _meshes.For(r, far: true) ?? mesh;
+                    farTori++;
+                }
+            }
+            if (DrawOne(r, mesh, color))
                 calls++;
+            if (_meshes.TrimsFor(r) is { } trims && DrawOne(r, trims, Engine.Rendering.Color.Lerp(color, Engine.Rendering.Color.White, 0.6f)))
+                calls++;
+            if (ContactShadows.Casts(r, color.A))
+                _shadows.Add(r);
         }
+        _shadows.Draw(view, projection);
         if (_seeThrough.Count > 0)
         {
             _seeThrough.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+            // The effect gives out premultiplied colour.
             _device.BlendState = BlendState.AlphaBlend;
             _device.DepthStencilState = DepthStencilState.DepthRead;
+            _device.RasterizerState = _cullBack;
             foreach (var (r, _) in _seeThrough)
             {
-                if (DrawOne(r))
+                var mesh = _meshes.For(r);
+                if (mesh == null || !InView(r, mesh, out _, out _))
+                    continue;
+                if (DrawOne(r, mesh, ColorOf(r)))
                     calls++;
             }
         }
+        _worldUi?.DrawWorld(scene.Ui, view, projection, _effect.FogEnabled, _effect.FogColor, _effect.FogStart, _effect.FogEnd);
         LastDrawCalls = calls;
+        LastCulled = culled;
+        LastFarTori = farTori;
     }
 
     private static Engine.Rendering.Color ColorOf(MeshRenderer r) => r.Material?.Color ?? r.Color;
 
-    private bool DrawOne(MeshRenderer r)
+    /// <summary>Haze towards the colour the sky has at the horizon; none when the camera's sky is a plain colour.</summary>
+    private void SetHaze(Camera camera)
     {
-        var mesh = _meshes.For(r);
-        if (mesh == null)
+        var horizon = camera.HorizonColor;
+        if (horizon.A <= 0f)
+        {
+            _effect.FogEnabled = false;
+            return;
+        }
+        var top = camera.ClearColor.WithAlpha(1f);
+        var c = Engine.Rendering.Color.Lerp(top, horizon.WithAlpha(1f), horizon.A);
+        var (_, far) = camera.SafeClipPlanes;
+        _effect.FogEnabled = true;
+        _effect.FogColor = XnaSpace.Rgb(c);
+        _effect.FogStart = Math.Min(HazeStart, far * 0.5f);
+        _effect.FogEnd = Math.Min(HazeEnd, far);
+    }
+
+    /// <summary>Whether the mesh's bounding sphere, as the transform places it, touches the view.</summary>
+    private bool InView(MeshRenderer r, GpuMesh mesh, out Vector3 centre, out float radius)
+    {
+        var t = r.Transform;
+        var s = t.LossyScale;
+        centre = t.TransformPoint(mesh.Centre);
+        radius = mesh.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        if (!float.IsFinite(radius) || !float.IsFinite(centre.X + centre.Y + centre.Z))
             return false;
+        return _frustum!.Intersects(new BoundingSphere(XnaSpace.Point(centre), radius));
+    }
+
+    private bool DrawOne(MeshRenderer r, GpuMesh mesh, Engine.Rendering.Color color)
+    {
         var scale = r.Transform.LossyScale;
         if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f || !float.IsFinite(scale.X + scale.Y + scale.Z))
             return false;
-        var color = ColorOf(r);
         var material = r.Material;
         var unlit = material?.Unlit ?? false;
         var emission = material == null || !float.IsFinite(material.Emission) ? 0f : Math.Clamp(material.Emission, 0f, 1f);
@@ -141,36 +242,12 @@ internal sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    /// <summary>The clear colour, or a vertical gradient from it down to the horizon colour.</summary>
-    private void DrawSky(Camera? camera)
-    {
-        var top = camera?.ClearColor ?? DefaultSky;
-        _device.Clear(XnaSpace.Color(top.WithAlpha(1f)));
-        var horizon = camera?.HorizonColor ?? Engine.Rendering.Color.Clear;
-        if (horizon.A <= 0f)
-            return;
-        var bottom = Engine.Rendering.Color.Lerp(top, horizon.WithAlpha(1f), horizon.A);
-        var ct = XnaSpace.Color(top.WithAlpha(1f));
-        var cb = XnaSpace.Color(bottom);
-        _skyQuad[0] = new VertexPositionColor(new XnaVector3(-1f, 1f, 0f), ct);
-        _skyQuad[1] = new VertexPositionColor(new XnaVector3(1f, 1f, 0f), ct);
-        _skyQuad[2] = new VertexPositionColor(new XnaVector3(-1f, -1f, 0f), cb);
-        _skyQuad[3] = new VertexPositionColor(new XnaVector3(1f, -1f, 0f), cb);
-        _device.BlendState = BlendState.Opaque;
-        _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = RasterizerState.CullNone;
-        _skyEffect.World = XnaMatrix.Identity;
-        _skyEffect.View = XnaMatrix.Identity;
-        _skyEffect.Projection = XnaMatrix.Identity;
-        _skyEffect.CurrentTechnique.Passes[0].Apply();
-        _device.DrawUserPrimitives(PrimitiveType.TriangleStrip, _skyQuad, 0, 2);
-    }
-
     public void Dispose()
     {
         _meshes.Dispose();
         _effect.Dispose();
-        _skyEffect.Dispose();
+        _sky.Dispose();
+        _shadows.Dispose();
         _cullBack.Dispose();
     }
 }

@@ -14,6 +14,10 @@ internal static class ShapeBuilder
     public const int TorusSegments = 22;
     public const int TubeSegments = 9;
 
+    /// <summary>Segments of a torus too small on screen for the full mesh (far rings of a long chain).</summary>
+    public const int FarTorusSegments = 12;
+    public const int FarTubeSegments = 6;
+
     public static MeshGeometry Build(MeshShape shape, float tubeRadius) => shape switch
     {
         MeshShape.Box => Box(),
@@ -25,7 +29,10 @@ internal static class ShapeBuilder
         _ => Box(),
     };
 
-    /// <summary>Flat-shaded triangles of mesh data (tracks keep their sharp edges); bad indices and degenerate triangles are skipped.</summary>
+    /// <summary>
+    /// Flat-shaded triangles of mesh data (tracks keep their sharp edges), the top in faint bands across X so motion
+    /// reads; bad indices and degenerate triangles are skipped.
+    /// </summary>
     public static MeshGeometry FromMeshData(MeshData data)
     {
         var g = new GeometryWriter();
@@ -42,14 +49,17 @@ internal static class ShapeBuilder
             if (!(len > 1e-12f) || !float.IsFinite(len))
                 continue;
             var n = -inward / len;
+            var shade = TrackDetail.SurfaceShade(n, (v[a] + v[b] + v[cc]) / 3f);
             var s = g.Count;
-            g.Add(v[a], n, colors?[a] ?? Color.White);
-            g.Add(v[b], n, colors?[b] ?? Color.White);
-            g.Add(v[cc], n, colors?[cc] ?? Color.White);
+            g.Add(v[a], n, Shade(colors?[a] ?? Color.White, shade));
+            g.Add(v[b], n, Shade(colors?[b] ?? Color.White, shade));
+            g.Add(v[cc], n, Shade(colors?[cc] ?? Color.White, shade));
             g.Triangle(s, s + 1, s + 2);
         }
         return g.ToGeometry();
     }
+
+    private static Color Shade(Color c, float k) => k == 1f ? c : new Color(c.R * k, c.G * k, c.B * k, c.A);
 
     public static MeshGeometry Box()
     {
@@ -145,26 +155,31 @@ internal static class ShapeBuilder
         return g.ToGeometry();
     }
 
-    public static MeshGeometry Torus(float tubeRadius)
+    public static MeshGeometry Torus(float tubeRadius) => Torus(tubeRadius, TorusSegments, TubeSegments);
+
+    /// <summary>A torus with <paramref name="segments"/> steps around the ring and <paramref name="tubeSegments"/> around the tube.</summary>
+    public static MeshGeometry Torus(float tubeRadius, int segments, int tubeSegments)
     {
+        segments = Math.Clamp(segments, 3, 256);
+        tubeSegments = Math.Clamp(tubeSegments, 3, 64);
         var r = float.IsFinite(tubeRadius) ? Math.Clamp(tubeRadius, 0.005f, 0.5f) : 0.12f;
         const float ring = 0.5f;
         var g = new GeometryWriter();
-        for (var i = 0; i <= TorusSegments; i++)
+        for (var i = 0; i <= segments; i++)
         {
-            var a = 2f * MathF.PI * i / TorusSegments;
+            var a = 2f * MathF.PI * i / segments;
             var radial = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-            for (var j = 0; j <= TubeSegments; j++)
+            for (var j = 0; j <= tubeSegments; j++)
             {
-                var b = 2f * MathF.PI * j / TubeSegments;
+                var b = 2f * MathF.PI * j / tubeSegments;
                 var n = (radial * MathF.Cos(b)) + (Vector3.UnitY * MathF.Sin(b));
                 g.Add((radial * ring) + (n * r), n);
             }
         }
-        const int row = TubeSegments + 1;
-        for (var i = 0; i < TorusSegments; i++)
+        var row = tubeSegments + 1;
+        for (var i = 0; i < segments; i++)
         {
-            for (var j = 0; j < TubeSegments; j++)
+            for (var j = 0; j < tubeSegments; j++)
             {
                 var a = (i * row) + j;
                 var mid = Vector3.Normalize(g.Normal(a) + g.Normal(a + row + 1));

@@ -10,9 +10,10 @@ namespace Ringtrail.Desktop.Rendering;
 
 /// <summary>
 /// Draws the UI widgets over the 3D picture in the UI system's drawing order: images (colour, sprite, rounded
-/// corners) and labels (FontStashSharp, fitted into their rect). Reads the scene only.
+/// corners) and labels (FontStashSharp, fitted into their rect); world-placed canvases in 3D (UiRenderer.World.cs).
+/// Reads the scene only.
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed partial class UiRenderer : IDisposable
 {
     public const string RegularFont = "Fonts/DejaVuSans.ttf";
     public const string BoldFont = "Fonts/DejaVuSans-Bold.ttf";
@@ -54,6 +55,9 @@ internal sealed class UiRenderer : IDisposable
 
     public SpriteBatch Batch => _batch;
 
+    /// <summary>World-placed canvases are drawn in the 3D picture (<see cref="DrawWorld"/>), not over it.</summary>
+    public bool WorldCanvasesInScene { get; set; }
+
     public Texture2D White => _white;
 
     public void Draw(UiSystem ui, int width, int height, HapticCueOverlay? cues, double now)
@@ -62,6 +66,8 @@ internal sealed class UiRenderer : IDisposable
         _batch.Begin(SpriteSortMode.Deferred, Over, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         foreach (var item in _items)
         {
+            if (WorldCanvasesInScene && item.Canvas.RenderMode == CanvasRenderMode.World)
+                continue;
             var r = item.Screen;
             if (!(r.Width > 0f) || !(r.Height > 0f) || !float.IsFinite(r.X + r.Y + r.Width + r.Height))
                 continue;
@@ -201,6 +207,7 @@ internal sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        _worldEffect?.Dispose();
         _batch.Dispose();
         _white.Dispose();
         _circle.Dispose();

@@ -103,8 +103,8 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _world = new SceneRenderer(GraphicsDevice);
         _ui = new UiRenderer(GraphicsDevice, _host.ContentRoot, Scene.Log.Write);
+        _world = new SceneRenderer(GraphicsDevice, _ui);
     }
 
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)

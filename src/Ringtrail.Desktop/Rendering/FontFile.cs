@@ -1,0 +1,101 @@
+using System.Buffers.Binary;
+using Ringtrail.Engine.Content;
+
+namespace Ringtrail.Desktop.Rendering;
+
+/// <summary>
+/// Checks a TrueType font file before the text rasteriser reads it. That reader follows the file's offsets without
+/// checking them, so a cut-off or scribbled-over font would take the whole process down instead of failing.
+/// </summary>
+internal static class FontFile
+{
+    /// <summary>Largest font file read; the shipped ones are under a megabyte.</summary>
+    public const long MaxBytes = 32L * 1024 * 1024;
+
+    private static readonly string[] Required = ["cmap", "head", "hhea", "hmtx", "maxp"];
+
+    /// <summary>
+    /// The fonts a drawn run needs, under <paramref name="contentRoot"/>; throws a <see cref="ContentException"/>
+    /// naming the file and its fault when one is missing or damaged.
+    /// </summary>
+    public static void RequireGameFonts(string contentRoot)
+    {
+        foreach (var font in new[] { UiRenderer.RegularFont, UiRenderer.BoldFont })
+        {
+            if (Problem(Path.Combine(contentRoot, font)) is { } problem)
+                throw new ContentException($"content/{font}: {problem}; a drawn run needs its fonts (a --headless run does not)");
+        }
+    }
+
+    /// <summary>What is wrong with the font file, or null when the rasteriser may read it.</summary>
+    public static string? Problem(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+                return "missing";
+            if (info.Length > MaxBytes)
+                return $"too large for a font ({info.Length} bytes)";
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "cannot be read (" + e.Message + ")";
+        }
+        return Problem(bytes);
+    }
+
+    /// <summary>The table directory and every table's checksum; the tables the rasteriser reads must be there.</summary>
+    public static string? Problem(ReadOnlySpan<byte> font)
+    {
+        if (font.Length < 12)
+            return "not a TrueType font (too short)";
+        var version = BinaryPrimitives.ReadUInt32BigEndian(font);
+        if (version != 0x00010000 && version != 0x74727565 && version != 0x4F54544F)
+            return "not a TrueType font";
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
+        if (tables == 0 || 12 + (16L * tables) > font.Length)
+            return "not a TrueType font (its table directory is cut short)";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < tables; i++)
+        {
+            var entry = font.Slice(12 + (16 * i), 16);
+            var tag = System.Text.Encoding.ASCII.GetString(entry[..4]);
+            var checksum = BinaryPrimitives.ReadUInt32BigEndian(entry[4..]);
+            var offset = BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
+            var length = BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
+            if ((long)offset + length > font.Length)
+                return $"table '{tag}' runs past the end of the file (truncated)";
+            if (Checksum(font.Slice((int)offset, (int)length), tag == "head") != checksum)
+                return $"table '{tag}' is damaged (bad checksum)";
+            seen.Add(tag);
+        }
+        foreach (var tag in Required)
+        {
+            if (!seen.Contains(tag))
+                return $"table '{tag}' is missing";
+        }
+        if (!(seen.Contains("glyf") && seen.Contains("loca")) && !seen.Contains("CFF "))
+            return "it has no glyph outlines";
+        return null;
+    }
+
+    private static uint Checksum(ReadOnlySpan<byte> table, bool head)
+    {
+        var sum = 0u;
+        for (var at = 0; at < table.Length; at += 4)
+        {
+            uint word = 0;
+            for (var k = 0; k < 4; k++)
+            {
+                // The head table's own checksum adjustment (bytes 8..11) counts as zero.
+                var b = at + k < table.Length && !(head && at == 8) ? table[at + k] : (byte)0;
+                word = (word << 8) | b;
+            }
+            sum += word;
+        }
+        return sum;
+    }
+}
