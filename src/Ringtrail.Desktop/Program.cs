@@ -1,6 +1,7 @@
 using System.Reflection;
 using Ringtrail.Desktop.Cli;
 using Ringtrail.Desktop.Hosting;
+using Ringtrail.Desktop.Rendering;
 using Ringtrail.Desktop.Scripting;
 using Ringtrail.Engine.Content;
 
@@ -64,7 +65,13 @@ public static class Program
     private static int CheckContent(string? contentDir, TextWriter stdout, TextWriter stderr)
     {
         var root = ContentLocator.Find(contentDir);
-        var faults = ContentChecker.CheckAll(root);
+        var faults = ContentChecker.CheckAll(root).ToList();
+        // The fonts are read by the drawing side, not the content loader.
+        foreach (var font in new[] { UiRenderer.RegularFont, UiRenderer.BoldFont })
+        {
+            if (FontFile.Problem(Path.Combine(root, font)) is { } problem)
+                faults.Add($"content/{font}: {problem}");
+        }
         foreach (var f in faults)
             stderr.WriteLine(f);
         if (faults.Count > 0)

@@ -1,6 +1,7 @@
 using Ringtrail.Desktop.Cli;
 using Ringtrail.Desktop.Hosting;
 using Ringtrail.Desktop.Recording;
+using Ringtrail.Desktop.Rendering;
 using Ringtrail.Desktop.Scripting;
 
 namespace Ringtrail.Desktop.Window;
@@ -26,6 +27,8 @@ internal static class DrawnRun
             NativeEnvironment.Default("SDL_VIDEODRIVER", x11 ? "x11" : "wayland");
         }
 
+        // Before any window: a missing or damaged font is one clear line, not a crash inside the text rasteriser.
+        FontFile.RequireGameFonts(ContentLocator.Find(o.ContentDir));
         using var host = GameHost.Create(o, stderr, replay);
         RingtrailGame? game = null;
         try
