@@ -137,6 +137,26 @@ public class HapticsTests : GameTest
         Assert.Equal(0, Pulses(scene));
     }
 
+    [Fact]
+    public void A_plain_trigger_never_moves_the_throttle_stamp()
+    {
+        var settings = new StoredSettings();
+        settings.SetInt("VibratorEnable", 0);
+        var scene = Attached(settings);
+        scene.Play(4, 0.25f);
+
+        // dropped by the switch, then let through: neither may hold back the throttled call
+        VibratorManager.Trigger(HapticKind.Selection);
+        VibratorManager.Switch();
+        VibratorManager.UpdateTrigger(HapticKind.Selection, 0.5f);
+        Assert.Equal(1, Pulses(scene));
+
+        scene.Play(2, 0.25f);
+        VibratorManager.Trigger(HapticKind.Selection);
+        VibratorManager.UpdateTrigger(HapticKind.Selection, 0.5f);
+        Assert.Equal(3, Pulses(scene));
+    }
+
     [Theory]
     [InlineData("iPad13,4", true)]
     [InlineData("iPod touch", true)]

@@ -42,6 +42,8 @@ public class LevelFlowTests : GameTest
         Assert.Contains("第 " + stored + "次", f.Scene.Log.Lines);
         if (stored > 1)
             Assert.Contains("当前等级为 " + template[^1], f.Scene.Log.Lines);
+        else
+            Assert.DoesNotContain(f.Scene.Log.Lines, l => l.StartsWith("当前等级为", StringComparison.Ordinal));
         Assert.Equal(stored.ToString(), f.LevelLabel.Text);
         Assert.Equal((stored + 1).ToString(), f.NextLevelLabel.Text);
     }

@@ -78,6 +78,34 @@ public class TutorialTests : GameTest
     }
 
     [Fact]
+    public void The_first_panels_hiding_also_hides_the_second_which_comes_back_until_its_own_press()
+    {
+        var f = FlowScene.Create();
+        f.Scene.Play();
+        f.Flow.Vibrations();
+        f.Input.Press();
+        f.Scene.Play();
+        f.Input.Release();
+        f.Scene.Play(60);
+        UIManager.isfirst3 = true;
+        f.Scene.Play();
+        Assert.True(f.Help2.ActiveSelf);
+
+        Assert.True(f.Scene.PlayUntil(() => !f.Help1.ActiveSelf, 120));
+        Assert.False(f.Help2.ActiveSelf);
+        f.Scene.Play();
+        Assert.True(f.Help2.ActiveSelf);
+        f.Scene.Play(200);
+        Assert.True(f.Help2.ActiveSelf && UIManager.isfirst3);
+
+        f.Input.Press();
+        f.Scene.Play();
+        f.Input.Release();
+        f.Scene.Play(125);
+        Assert.False(f.Help2.ActiveSelf);
+    }
+
+    [Fact]
     public void The_trigger_fires_once_per_arming_and_only_when_armed()
     {
         var f = FlowScene.Create();
