@@ -56,6 +56,8 @@ internal sealed class GameHost : IDisposable
             log.AddListener(logFile.Write);
         if (o.Verbose)
             log.AddListener(errors.WriteLine);
+        else
+            log.AddListener(line => TellPlayer(line, errors));
 
         var settings = replay?.CreateSettings(log) ?? new StoredSettings(dataFolder, log: log);
         var settingsAtStart = recording != null ? settings.ToJson() : "";
@@ -89,6 +91,20 @@ internal sealed class GameHost : IDisposable
         if (name == DemoScene.Name)
             DemoScene.Attach(scene);
         return name;
+    }
+
+    // Progress not saved, or a damaged settings file set aside: said once by the settings, and not only into a log
+    // file that may be on the very disk that failed.
+    private static void TellPlayer(string line, TextWriter errors)
+    {
+        foreach (var prefix in StoredSettings.NoticePrefixes)
+        {
+            if (line.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                errors.WriteLine("ringtrail: " + line);
+                return;
+            }
+        }
     }
 
     private static bool SceneFileExists(Engine.Scene.Scene scene, string name)

@@ -16,6 +16,11 @@ public sealed class StoredSettings
     /// <summary>Largest settings file read; anything bigger is treated as damaged.</summary>
     public const int MaxFileBytes = 64 * 1024;
 
+    /// <summary>How the log lines that the player should hear about begin: progress not saved, a damaged file set aside.</summary>
+    public static readonly string[] NoticePrefixes = [CannotSave, "Settings file "];
+
+    private const string CannotSave = "Progress cannot be saved";
+
     private readonly SortedDictionary<string, JsonNode> _values = new(StringComparer.Ordinal);
     private readonly IFileSystem _fs;
     private readonly DebugLog? _log;
@@ -109,7 +114,7 @@ public sealed class StoredSettings
             if (!_writeFailureReported)
             {
                 _writeFailureReported = true;
-                _log?.Write($"Progress cannot be saved: {e.Message}");
+                _log?.Write($"{CannotSave}: {e.Message}");
             }
             TryDelete(TempPath!);
         }

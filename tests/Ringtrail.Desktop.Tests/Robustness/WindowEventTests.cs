@@ -15,7 +15,7 @@ namespace Ringtrail.Desktop.Tests.Robustness;
 /// hidden and shown as a minimise does, focus lost with a key held and regained. There is no window manager, so
 /// sizes are set on the window directly and the focus and minimise events are posted to the window layer's queue.
 /// </summary>
-[Collection("display")]
+[Collection(GameInProcessCollection.Name)]
 public class WindowEventTests(XvfbDisplay display) : IClassFixture<XvfbDisplay>
 {
     private const uint WindowEvent = 0x200;
@@ -112,6 +112,7 @@ public class WindowEventTests(XvfbDisplay display) : IClassFixture<XvfbDisplay>
         };
 
         game.Run();
+        GameStatics.Reset();
 
         Assert.Null(game.Fault);
         Assert.True(frame >= 300, $"the run stopped after {frame} frames");
