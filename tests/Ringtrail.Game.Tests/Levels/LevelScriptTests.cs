@@ -1,0 +1,71 @@
+using Ringtrail.Engine.Physics;
+using Ringtrail.Engine.Content;
+using Ringtrail.Engine.Settings;
+using Ringtrail.Game.Tests.Support;
+using Xunit;
+
+namespace Ringtrail.Game.Tests.Levels;
+
+/// <summary>Every script in tests/scripts played on the shipped levels, headless, from the stored level it names.</summary>
+public class LevelScriptTests : GameTest
+{
+    private const int MaxFrames = 300 * 60;
+
+    public static TheoryData<string> Scripts()
+    {
+        var data = new TheoryData<string>();
+        foreach (var path in LevelScript.All())
+            data.Add(Path.GetFileName(path));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void Script_ends_the_run_as_it_says(string file)
+    {
+        var script = LevelScript.Load(file);
+        Assert.NotNull(script.ExpectedOutcome);
+        var settings = new StoredSettings();
+        settings.SetInt("LevelNum", script.Level);
+        var (scene, _) = RealContent.NewScene(settings);
+        scene.InputSource = script;
+        script.Attach(scene.Ui);
+        var outcomes = new List<(int Level, string Outcome, int Rings, float SpeedX)>();
+        scene.Run.OutcomeReported += (level, outcome, rings) =>
+            outcomes.Add((level, outcome, rings, scene.Find("Player(Clone)")?.Get<RigidBody>()?.Velocity.X ?? float.NaN));
+        SceneLoader.Load(scene, "Main");
+        Assert.Equal(script.Template + "(Clone)", scene.Roots.Single(r => !r.IsDestroyed && r.Name.StartsWith("Level", StringComparison.Ordinal)).Name);
+
+        long frames = 0;
+        while (frames < MaxFrames && !(script.Finished && scene.Run.PanelShowing))
+        {
+            script.FrameStart = frames / 60.0;
+            scene.RunFrame(1f / 60f);
+            frames++;
+        }
+
+        // A stall can be reported again a frame later (another pending stall check); it must tell the same story.
+        Assert.NotEmpty(outcomes);
+        var (level, outcome, rings, speedX) = outcomes[0];
+        Assert.All(outcomes, o => Assert.Equal((level, outcome, rings), (o.Level, o.Outcome, o.Rings)));
+        Assert.Equal(script.Level, level);
+        Assert.Equal(script.ExpectedOutcome, outcome);
+        Assert.Equal(script.ExpectedRings, rings);
+        Assert.Equal(script.Level, settings.GetInt("LevelNum"));
+        switch (script.LoseReason)
+        {
+            case null:
+                Assert.Equal("won", outcome);
+                break;
+            case "stall":
+                // the stall check failed it: the ring was still crawling when the panel came up
+                Assert.True(speedX <= 1f, $"{file}: failed at {speedX} along X, not stalled");
+                break;
+            case "empty":
+                Assert.True(rings <= 2, $"{file}: failed with {rings} rings, the chain was not emptied");
+                break;
+            default:
+                throw new Xunit.Sdk.XunitException($"{file}: no check for the lose reason '{script.LoseReason}'");
+        }
+    }
+}
