@@ -15,10 +15,13 @@ public class GateBurst : Behaviour
     private readonly List<(Transform Piece, Vector3 Velocity, Vector3 Spin, float Size)> _pieces = new();
     private float _age;
 
-    /// <summary>Starts a burst at a world point in a gate's colour; bigger gates throw more pieces.</summary>
-    public static SceneObject Spawn(Scene scene, Vector3 at, Color color, int amount)
+    /// <summary>
+    /// Starts a burst at a world point in a gate's colour; bigger gates throw more pieces. It lives under
+    /// <paramref name="parent"/> (the level), so a level torn down takes its bursts with it.
+    /// </summary>
+    public static SceneObject Spawn(Scene scene, SceneObject? parent, Vector3 at, Color color, int amount)
     {
-        var o = scene.CreateObject("Gate Burst");
+        var o = scene.CreateObject("Gate Burst", parent is { IsDestroyed: false, IsDestroyPending: false } ? parent : null);
         o.Transform.Position = at;
         var burst = o.Add<GateBurst>();
         var count = Math.Clamp(8 + Math.Abs(amount) / 2, 8, Pieces + 6);

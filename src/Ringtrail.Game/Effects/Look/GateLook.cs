@@ -8,7 +8,7 @@ namespace Ringtrail.Game.Effects.Look;
 
 /// <summary>
 /// Dresses a gate: a frame around its labelled trigger, a tinted pane in the opening and its label on a large
-/// sign above, all cool and bright for a gate that adds rings and red for one that takes them, so the choice reads
+/// sign in the opening, all cool and bright for a gate that adds rings and red for one that takes them, so the choice reads
 /// at a glance. When a ring takes the gate, it bursts. Drawn only: it adds no collider.
 /// </summary>
 /// <remarks>
@@ -28,6 +28,9 @@ public class GateLook : Behaviour
 
     /// <summary>Opacity of the pane in the opening (0 for none).</summary>
     public float PaneAlpha = 0.3f;
+
+    /// <summary>Show the label beside the near post, level with the opening, instead of in it.</summary>
+    public bool LabelBeside;
 
     internal const string LookName = "Gate Look";
 
@@ -84,7 +87,7 @@ public class GateLook : Behaviour
         if (_burst || !Object.IsDestroyPending || Trigger == null)
             return;
         _burst = true;
-        GateBurst.Spawn(Scene, Transform.TransformPoint(_centre), _color, Amount);
+        GateBurst.Spawn(Scene, Transform.Parent?.Object, Transform.TransformPoint(_centre), _color, Amount);
     }
 
     private void Build()
@@ -113,8 +116,11 @@ public class GateLook : Behaviour
         if (PaneAlpha > 0f)
             LookBuilder.Box(look, "Pane", centre, new Vector3(0.05f, size.Y, size.Z), LookBuilder.Lighter(solid, 0.35f).WithAlpha(Math.Clamp(PaneAlpha, 0f, 1f)), false);
 
+        // In the gate's own opening, so each of two gates stacked at one spot shows its own label and a high gate's
+        // label stays on the screen; never taller than the opening.
         var height = float.IsFinite(LabelHeight) && LabelHeight > 0.05f ? LabelHeight : 1.3f;
-        _sign = LookBuilder.Sign(look, "Label", Trigger.Object.Name, centre + new Vector3(0f, half.Y + bar + 0.25f + (height * 0.5f), 0f), height,
-            solid, LookPalette.Ink);
+        height = MathF.Min(height, MathF.Max(0.4f, size.Y * 0.8f));
+        var signAt = LabelBeside ? centre + new Vector3(0f, 0f, -(half.Z + bar + (height * 1.3f))) : centre;
+        _sign = LookBuilder.Sign(look, "Label", Trigger.Object.Name, signAt, height, solid, LookPalette.Ink);
     }
 }
