@@ -75,7 +75,8 @@ public sealed class LevelBuilder
     }
 
     /// <summary>
-    /// A board beside the track, on the far side at <paramref name="x"/>, telling what comes past the next edge:
+    /// A board beside the track, on the far side at <paramref name="x"/> (the foot of the climb to an edge), telling
+    /// what comes past that edge:
     /// one plate a row, red for a loss and blue for a gain, readable before the ring gets there.
     /// </summary>
     public void Board(float x, params (string Text, bool Good)[] rows)
@@ -87,8 +88,8 @@ public sealed class LevelBuilder
         var height = (rows.Length * rowHeight) + ((rows.Length - 1) * gap);
         var y = _track.HeightAt(x);
         var board = Obj("Board", x, y, z: (TrackWidth / 2f) + 1.4f);
-        var post = Box("Post", 0f, 1f, 0f, 0.12f, 2f, 0.12f, [0.95f, 0.95f, 0.95f]);
-        var sign = Obj("Sign", 0f, 2f + (height / 2f), 0f, scale: [1f / units, 1f / units, 1f / units], components:
+        var post = Box("Post", 0f, 1.4f, 0f, 0.12f, 2.8f, 0.12f, [0.95f, 0.95f, 0.95f]);
+        var sign = Obj("Sign", 0f, 2.8f + (height / 2f), 0f, scale: [1f / units, 1f / units, 1f / units], components:
         [
             new JsonObject { ["type"] = "Canvas", ["RenderMode"] = "World", ["SortOrder"] = -1 },
             new JsonObject { ["type"] = "RectTransform", ["SizeDelta"] = V(width * units, height * units) },
@@ -135,18 +136,18 @@ public sealed class LevelBuilder
     public void StackAfter(float edge, string lower, string upper)
     {
         Stack(edge + 6.3f, lower, upper, 2.1f, 6f);
-        Board(edge - 4f, ($"FLOAT  {upper}", upper[0] == '+'), ($"DIVE  {lower}", lower[0] == '+'));
+        Board(edge - 21f, ($"FLOAT  {upper}", upper[0] == '+'), ($"DIVE  {lower}", lower[0] == '+'));
     }
 
     /// <summary>A low gate past the edge of a <see cref="HopLedge"/> ledge: a floating ring flies over it, a held one takes it.</summary>
     public void LowAfter(float edge, string label)
     {
         Gate(edge + 3.5f, label, 0f, 1.4f);
-        Board(edge - 4f, ($"DIVE  {label}", label[0] == '+'));
+        Board(edge - 21f, ($"DIVE  {label}", label[0] == '+'));
     }
 
     /// <summary>A warning before a pit's edge: a ring still held there falls in.</summary>
-    public void PitAhead(float edge) => Board(edge - 5f, ("LET GO!", false));
+    public void PitAhead(float edge) => Board(edge - 21f, ("LET GO!", false));
 
     /// <summary>
     /// Two gates in one frame, one over the other: the lower from the track to <paramref name="split"/> less
