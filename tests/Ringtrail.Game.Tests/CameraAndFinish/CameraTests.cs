@@ -30,7 +30,10 @@ public sealed class CameraTests : GameTest
             Scene.CreateObject("End_Point", Level).Transform.Position = new Vector3(endX, 0f, 0f);
             Player = Scene.CreateObject("Player(Clone)");
             Player.Transform.Position = new Vector3(x, 1f, 0f);
-            Scene.CreateObject("1", Scene.CreateObject("player", Player));
+            // The followed object is the ring container, which sits above the player's root.
+            var rings = Scene.CreateObject("player", Player);
+            rings.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+            Scene.CreateObject("1", rings);
         }
     }
 

@@ -52,9 +52,15 @@ public sealed class FinishTests : GameTest
 
         // Q held flips the drive every frame tick: three ticks leave it the other way round.
         input.KeyDown(Key.Q);
-        scene.Play(3);
+        var states = new List<bool>();
+        for (var i = 0; i < 3; i++)
+        {
+            scene.Play(1);
+            states.Add(drive.Enabled);
+        }
         input.KeyUp(Key.Q);
         scene.Play(2);
+        Assert.Equal(new[] { true, false, true }, states);
         Assert.True(drive.Enabled);
     }
 

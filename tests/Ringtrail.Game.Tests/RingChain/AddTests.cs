@@ -159,6 +159,8 @@ public sealed class AddTests : GameTest
     [Theory]
     [InlineData(21, "1.571", 1.571f)]
     [InlineData(2, "0.602", 0.602f)]
+    [InlineData(31, "2.081", 2.081f)] // shortest round-trip text would be 2.0809999
+    [InlineData(153, "8.302999", 8.302999f)] // single-precision sum; in double it would read 8.303
     public void The_end_trigger_counts_the_rings_and_wins_after_half_a_second_and_51ms_a_ring(int rings, string text, float seconds)
     {
         var rig = Run(rings);
@@ -177,13 +179,20 @@ public sealed class AddTests : GameTest
         Assert.False(rig.Add.ismove);
 
         var won = float.NaN;
+        var lowered = new List<(float At, float Y)>();
         while (rig.Scene.Time.Clock - start < seconds + 0.1f)
         {
             rig.Scene.RunFrame(0.005f);
+            var at = rig.Scene.Time.Clock - start;
             if (float.IsNaN(won) && UIManager.Win)
-                won = rig.Scene.Time.Clock - start;
+                won = at;
+            if (at < 0.25f)
+                lowered.Add((at, rig.Player.Transform.LocalPosition.Y));
         }
         Assert.InRange(won, seconds - 1e-4f, seconds + 0.006f);
+        // Lowered over 0.2 s, easing out: three quarters of the way at half time.
+        Assert.Equal(1.2f, lowered.First(l => l.At >= 0.1f - 1e-4f).Y, 1);
+        Assert.Equal(1.6f, lowered.First(l => l.At >= 0.2f - 1e-4f).Y, 3);
         // The ring glides at 1.75 along X, lowered to the trigger's height less 0.4.
         Near.Equal(new Vector3(1.75f, 0f, 0f), rig.Body!.Velocity);
         Assert.False(rig.Body.IsSleeping);
@@ -199,9 +208,15 @@ public sealed class AddTests : GameTest
         Assert.False(Follow.isend);
 
         rig.Scene.Time.TimeScale = 0f;
-        rig.Input.TapKey(Key.R);
+        rig.Input.KeyDown(Key.R);
         rig.Scene.RunFrame(1f / 60f);
         Assert.Equal(1f, rig.Scene.Time.TimeScale);
+
+        // Held on, it does nothing more.
+        rig.Scene.Time.TimeScale = 0f;
+        rig.Scene.RunFrame(1f / 60f);
+        Assert.Equal(0f, rig.Scene.Time.TimeScale);
+        rig.Input.KeyUp(Key.R);
     }
 
     [Fact]
@@ -224,6 +239,40 @@ public sealed class AddTests : GameTest
         Assert.True(UIManager.Win);
     }
 
+    [Fact]
+    public void After_a_reload_the_velocity_is_recorded_first_and_the_retry_lookup_comes_a_tick_later()
+    {
+        // A new run after a reload: the start raised isretry, the drive's flag is still up from the run before.
+        Add.beforespeed = true;
+        Add.isretry = true;
+        var rig = Run(vx: 6f);
+        Assert.Equal(new Vector3(6f, 0f, 0f), rig.Add!.BeforeSpeed);
+        Assert.True(Add.isretry);
+        Assert.Same(rig.Player, rig.Add.Huan);
+
+        var named = rig.Scene.CreateObject("Player");
+        rig.Scene.RunFrame(1f / 60f);
+        Assert.False(Add.isretry);
+        Assert.Same(named, rig.Add.Huan);
+
+        // Once something was found, no later tick looks again.
+        rig.Scene.Play(3, 1f / 60f);
+        Assert.Same(named, rig.Add.Huan);
+    }
+
+    [Fact]
+    public void With_the_pulse_switch_off_a_press_is_handled_without_a_pulse()
+    {
+        var rig = Run();
+        Add.vibration = false;
+        rig.Input.Press();
+        rig.Ticks(1);
+
+        Assert.Equal(1, Presses(rig));
+        Assert.True(rig.Add!.isclick);
+        Assert.Empty(rig.Scene.Haptics.Requests);
+    }
+
     [Theory]
     [InlineData(0f, 0.4f, -2f, 0f)]
     [InlineData(90f, 0f, -2f, -0.4f)]
@@ -241,6 +290,7 @@ public sealed class AddTests : GameTest
         Near.Equal(before + new Vector3(x, y, z), rig.Body.Velocity, 0.02f);
 
         Contacts.TriggerEnter(rig.Add!, rig.Trigger("endbefore"));
+        Assert.False(rig.Add!.isclick);
         before = rig.Body.Velocity;
         rig.Ticks(10);
         Near.Equal(before, rig.Body.Velocity, 1e-3f);

@@ -41,9 +41,12 @@ public sealed class ChainGrowthTests : GameTest
         var peak = new float[21];
         var added = new List<(float Clock, int SoftPulses, float Scale)>();
         var firstGrown = -1f;
+        var growth = new List<float>();
         for (var f = 0; f < 200; f++)
         {
             rig.Scene.RunFrame(Frame);
+            if (rig.Rings >= 22)
+                growth.Add(rig.Ring(22).LocalScale.X);
             for (var i = 0; i < 21; i++)
                 peak[i] = MathF.Max(peak[i], rig.Container.GetChild(i).LocalScale.X);
             if (rig.Rings > 21 + added.Count)
@@ -63,9 +66,13 @@ public sealed class ChainGrowthTests : GameTest
         Assert.True(added[0].Clock > 21 * Frame * 2 - 0.001f, $"first new ring at {added[0].Clock}");
         for (var i = 1; i < 5; i++)
             Assert.InRange(added[i].Clock - added[i - 1].Clock, 0.05f - Frame, 0.05f + Frame);
+        // The first call, due at once, runs in the next frame; from the second on they are due 0.05 s apart exactly.
+        Assert.InRange(added[4].Clock - added[1].Clock, 0.15f - 0.001f, 0.15f + (Frame / 2));
         Assert.Equal(new[] { 1, 2, 3, 4, 5 }, added.Select(a => a.SoftPulses));
         Assert.All(added, a => Assert.Equal(0f, a.Scale));
         Assert.InRange(firstGrown - added[0].Clock, 0.1f - Frame, 0.1f + (2 * Frame));
+        // Linear growth: half size 0.05 s (three frames) after it started.
+        Assert.Equal(3.78f / 2f, growth[3], 1);
         for (var k = 22; k <= 26; k++)
             Assert.Equal(3.78f, rig.Ring(k).LocalScale.X, 4);
         Assert.Equal(0, rig.Head.addnum);
@@ -90,6 +97,30 @@ public sealed class ChainGrowthTests : GameTest
         Assert.Equal(grew ? expected - rings : 0, rig.Count(HapticKind.SoftImpact));
         Assert.Equal(grew ? 1 : 0, rig.Scene.Haptics.Requests.Count(r => r.Type == HapticRequestType.StartContinuous));
         Assert.True(gate.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_starting_chain_stops_at_the_ring_limit_without_a_pulse()
+    {
+        var rig = ChainRig.Start(198);
+        rig.Head.AddFollow(5, true);
+
+        Assert.Equal(ChainRig.Expected(200), rig.Names());
+        Assert.Empty(rig.Scene.Haptics.Requests);
+    }
+
+    [Theory]
+    [InlineData(28, "Color/1")]
+    [InlineData(-3, null)] // -2 % 29 + 1 = -1: no such colour, the ring gets none
+    [InlineData(-30, "Color/1")]
+    public void The_colour_number_keeps_the_sign_of_the_counter(int counter, string? expected)
+    {
+        var rig = ChainRig.Start(2);
+        rig.Head.Color_Num = counter;
+
+        rig.Head.AddFollow(1, true);
+
+        Assert.Equal(expected, rig.Ring(3).Object.Get<MeshRenderer>()!.Material?.Name);
     }
 
     [Fact]
@@ -137,6 +168,35 @@ public sealed class ChainGrowthTests : GameTest
 
         Assert.Equal(21, rig.Rings);
         Assert.Equal(0, rig.Pulses);
+    }
+
+    [Fact]
+    public void With_the_chain_switch_off_a_gate_still_grows_the_chain_in_silence()
+    {
+        var rig = ChainRig.Start(step: 0.02f);
+        Game.RingChain.Follow.vibration = false;
+
+        Contacts.TriggerEnter(rig.Head, rig.Gate("+5"));
+        rig.Scene.Play(120, Frame);
+
+        Assert.Equal(ChainRig.Expected(26), rig.Names());
+        Assert.Empty(rig.Scene.Haptics.Requests);
+    }
+
+    [Fact]
+    public void A_wave_that_finds_its_next_ring_gone_ends_and_adds_nothing()
+    {
+        var rig = ChainRig.Start(step: 0.1f);
+        rig.Ticks(120);
+
+        // Rings go from the front faster than the swell runs down the chain.
+        rig.Head.AddFollow(5, false);
+        rig.Head.DestoryFollow(10);
+        rig.RunFor(3f);
+
+        Assert.Equal(ChainRig.Expected(11), rig.Names());
+        Assert.Equal(0, rig.Count(HapticKind.SoftImpact));
+        Assert.Equal(5, rig.Head.addnum);
     }
 
     [Fact]

@@ -21,6 +21,8 @@ public sealed class ChainRemovalTests : GameTest
     {
         var rig = Running(10);
         var removed = rig.Ring(2).Object;
+        var removedAt = removed.Transform.Position;
+        var oldest = (rig.Head.lastPos[0], rig.Head.lastPos[2]);
         var stay = Enumerable.Range(3, 8).Select(k => rig.Ring(k)).ToArray();
         var poses = stay.Select(t => t.Position).ToArray();
         var player = rig.Player.Transform.Position;
@@ -33,6 +35,9 @@ public sealed class ChainRemovalTests : GameTest
         Assert.Equal(ChainRig.Expected(9), rig.Names());
         Assert.False(removed.ActiveSelf);
         Assert.Null(removed.Transform.Parent);
+        Assert.Equal(removedAt, removed.Transform.Position);
+        // The second oldest sample went, the oldest stays.
+        Assert.Equal(oldest, (rig.Head.lastPos[0], rig.Head.lastPos[1]));
         Assert.Equal(stay.Select((t, i) => (i + 2).ToString()), stay.Select(t => t.Object.Name));
         for (var i = 0; i < stay.Length; i++)
             Near.Equal(poses[i], stay[i].Position);
@@ -54,10 +59,26 @@ public sealed class ChainRemovalTests : GameTest
         Assert.Equal(extra + 15, rig.Head.lastRot.Count - rig.Head.lastPos.Count);
         Assert.False(UIManager.Fail);
 
-        // A removed ring is destroyed a second after it left.
+        // A removed ring is destroyed a second after it left (0.16 s have passed).
+        rig.RunFor(0.8f);
         Assert.False(removed.IsDestroyed);
-        rig.RunFor(1f);
+        rig.RunFor(0.06f);
         Assert.True(removed.IsDestroyed);
+    }
+
+    [Fact]
+    public void During_the_end_sequence_a_step_pulls_back_nine_samples()
+    {
+        var rig = Running(10);
+        Game.RingChain.Follow.isend = true;
+        rig.Ticks(1);
+        var player = rig.Player.Transform.Position;
+        var newestKept = rig.Head.lastPos[^10];
+
+        rig.Head.DestoryFollow(1);
+
+        Near.Equal(newestKept, rig.Head.Transform.Position);
+        Near.Equal(player + new Vector3(-0.9f, 0f, 0f), rig.Player.Transform.Position);
     }
 
     [Fact]

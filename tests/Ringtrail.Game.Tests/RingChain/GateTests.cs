@@ -15,6 +15,8 @@ public sealed class GateTests : GameTest
         var second = rig.Gate("+5", x: 60f);
 
         Contacts.TriggerEnter(rig.Head, first);
+        // Gone at the end of the frame, not at once.
+        Assert.False(first.Transform.Parent!.Object.IsDestroyed);
         rig.Ticks(1);
         Assert.True(first.Transform.Parent!.Object.IsDestroyed);
 
@@ -28,6 +30,50 @@ public sealed class GateTests : GameTest
         Assert.Equal(1, rig.Scene.Log.Lines.Count(l => l.StartsWith(" 碰撞到 ", StringComparison.Ordinal)));
         Assert.Contains(" 碰撞到 +10", rig.Scene.Log.Lines);
         Assert.Equal(1, rig.Count(HapticKind.RigidImpact));
+    }
+
+    [Theory]
+    [InlineData("+5", 35)]
+    [InlineData("+10", 40)]
+    [InlineData("+12", 42)]
+    [InlineData("+8", 38)]
+    [InlineData("+6", 36)]
+    [InlineData("+20", 50)]
+    [InlineData("+15", 45)]
+    [InlineData("-5", 25)]
+    [InlineData("-10", 20)]
+    [InlineData("-8", 22)]
+    [InlineData("-6", 24)]
+    [InlineData("-15", 15)]
+    [InlineData("-12", 18)]
+    [InlineData("-20", 10)]
+    public void Every_label_of_the_table_adds_or_removes_its_number_of_rings(string label, int expected)
+    {
+        var rig = ChainRig.Start(30, step: 0.1f);
+        rig.Ticks(140);
+        var gate = rig.Gate(label);
+
+        Contacts.TriggerEnter(rig.Head, gate);
+        rig.RunFor(3f);
+
+        Assert.Equal(ChainRig.Expected(expected), rig.Names());
+        Assert.True(gate.Transform.Parent!.Object.IsDestroyed);
+        Assert.False(UIManager.Fail);
+    }
+
+    [Fact]
+    public void A_trigger_met_while_ready_starts_no_cooldown_of_its_own()
+    {
+        var rig = ChainRig.Start(step: 0.05f);
+        Contacts.TriggerEnter(rig.Head, rig.Trigger("endbefore"));
+        rig.RunFor(1f);
+
+        // A gate at 1 s: ready again at 3 s by its own cooldown, not at 2 s.
+        Contacts.TriggerEnter(rig.Head, rig.Gate("+5"));
+        rig.RunFor(1.5f);
+        Assert.False(rig.Head.candestroy);
+        rig.RunFor(0.6f);
+        Assert.True(rig.Head.candestroy);
     }
 
     [Fact]

@@ -79,6 +79,15 @@ public sealed class TrailTests : GameTest
         Assert.Equal(800, rig.Head.lastPos.Count);
         Assert.Equal(800, rig.Head.lastRot.Count);
 
+        // At the bound each tick drops the oldest sample of both lists and keeps the newest.
+        var marked = (Pos: new Vector3(-7f, 7f, 7f), Rot: new Vector3(1f, 2f, 3f));
+        rig.Head.lastPos[1] = marked.Pos;
+        rig.Head.lastRot[1] = marked.Rot;
+        rig.Ticks(1);
+        Assert.Equal(marked, (rig.Head.lastPos[0], rig.Head.lastRot[0]));
+        Assert.Equal(rig.Head.Transform.Position, rig.Head.lastPos[^1]);
+        Assert.Equal(800, rig.Head.lastRot.Count);
+
         Follow.isend = true;
         rig.Ticks(10);
         // The bound grows to 1800 and the history with it, one sample a tick.
