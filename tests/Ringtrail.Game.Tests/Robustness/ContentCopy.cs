@@ -32,12 +32,14 @@ public sealed class ContentCopy : IDisposable
 
     public string PathOf(string rel) => Path.Combine(Folder, rel);
 
-    public void Replace(string rel, string from, string to)
+    /// <summary>Replaces the first match of <paramref name="pattern"/> (a regular expression) in a file.</summary>
+    public void Replace(string rel, string pattern, string to)
     {
         var text = File.ReadAllText(PathOf(rel));
-        if (!text.Contains(from, StringComparison.Ordinal))
-            throw new InvalidOperationException($"{rel} no longer holds '{from}'");
-        File.WriteAllText(PathOf(rel), text.Replace(from, to, StringComparison.Ordinal));
+        var regex = new System.Text.RegularExpressions.Regex(pattern);
+        if (!regex.IsMatch(text))
+            throw new InvalidOperationException($"{rel} no longer holds anything like {pattern}");
+        File.WriteAllText(PathOf(rel), regex.Replace(text, to, 1));
     }
 
     /// <summary>Opens the main scene from this copy, starts a run and plays it long enough to build the chain.</summary>

@@ -64,22 +64,22 @@ public class DamagedContentTests : GameTest
 
     public static TheoryData<string, string, string, string> HostileEdits => new()
     {
-        // file, text in it, replacement, what the message must say after the file's name
-        { "Scenes/Main.json", "{ \"type\": \"Start_Botton\",", "{ \"type\": \"StartButton\",", "objects[2]/components[1]: unknown component type 'StartButton'" },
-        { "Player/Player.json", "\"Speed\": 12", "\"Speeed\": 12", "(MyCharacterController).Speeed: unknown field" },
-        { "Player/Player.json", "\"Material\": \"Color/1\"", "\"Material\": \"Color/99\"", "(MeshRenderer).Material: unknown resource 'Color/99'" },
-        { "Player/Player.json", "{ \"template\": \"Player/Huan_Prefab\" }", "{ \"template\": \"../../../../etc/passwd\" }", "(Follow).Huan_Prefab: resource path '../../../../etc/passwd' leaves the content root" },
-        { "Player/Huan_Prefab.json", "\"Material\": \"Color/1\"", "\"Material\": \"/etc/passwd\"", "(MeshRenderer).Material: resource path '/etc/passwd' leaves the content root" },
-        { "Sprites/Haptics_On.json", "\"image\": \"Sprites/Haptics_On.png\"", "\"image\": \"../Haptics_On.png\"", "image" },
-        { "Levels/Level0.json", "\"type\": \"MeshCollider\"", "\"type\": \"MeshColider\"", "unknown component type 'MeshColider'" },
+        // file, a pattern in it, its replacement, what the message must say after the file's name
+        { "Scenes/Main.json", "\"type\":\\s*\"Start_Botton\"", "\"type\": \"StartButton\"", "/components[1]: unknown component type 'StartButton'" },
+        { "Player/Player.json", "\"Speed\":", "\"Speeed\":", "(MyCharacterController).Speeed: unknown field" },
+        { "Player/Player.json", "\"Material\":\\s*\"Color/1\"", "\"Material\": \"Color/99\"", "(MeshRenderer).Material: unknown resource 'Color/99'" },
+        { "Player/Player.json", "\"template\":\\s*\"Player/Huan_Prefab\"", "\"template\": \"../../../../etc/passwd\"", "(Follow).Huan_Prefab: resource path '../../../../etc/passwd' leaves the content root" },
+        { "Player/Huan_Prefab.json", "\"Material\":\\s*\"Color/1\"", "\"Material\": \"/etc/passwd\"", "(MeshRenderer).Material: resource path '/etc/passwd' leaves the content root" },
+        { "Sprites/Haptics_On.json", "\"image\":\\s*\"Sprites/Haptics_On.png\"", "\"image\": \"../Haptics_On.png\"", "leaves the content root" },
+        { "Levels/Level0.json", "\"type\":\\s*\"MeshCollider\"", "\"type\": \"MeshColider\"", "unknown component type 'MeshColider'" },
     };
 
     [Theory]
     [MemberData(nameof(HostileEdits))]
-    public void Hostile_edits_of_real_files_name_the_file_the_place_and_the_fault(string rel, string from, string to, string expected)
+    public void Hostile_edits_of_real_files_name_the_file_the_place_and_the_fault(string rel, string pattern, string to, string expected)
     {
         using var copy = new ContentCopy();
-        copy.Replace(rel, from, to);
+        copy.Replace(rel, pattern, to);
 
         var e = Assert.Throws<ContentException>(() => copy.PlayMain());
         Assert.Contains("content/" + rel + ": ", e.Message);

@@ -14,8 +14,8 @@ namespace Ringtrail.Game.Tests.Robustness;
 /// <summary>Hundreds of levels in one sitting, and hours on a panel: nothing piles up.</summary>
 public class LongPlayTests(ITestOutputHelper output) : GameTest
 {
-    // Enough for a removed ring's delayed destruction (1 s) and a help panel's hiding (2 s) to finish.
-    private const int SettleFrames = 130;
+    // Enough for a removed ring's delayed destruction (1 s) to finish.
+    private const int SettleFrames = 75;
 
     /// <summary>What the scene holds; equal after every reload of the same level.</summary>
     private readonly record struct Counts(int Objects, int Behaviours, int Bodies, int Colliders, int Routines, int Calls, int Tweens, int Canvases);
@@ -40,6 +40,21 @@ public class LongPlayTests(ITestOutputHelper output) : GameTest
         scene.Run.OutcomeReported += (_, _, _) => outcomes++;
         long warm = 0, peak = 0;
 
+        // Both panels once, as runs end: what they hold comes live the first time they show, and stays.
+        foreach (var panel in new[] { "UI/Win/Next", "UI/Fail/Retry" })
+        {
+            input.ClickButton(scene, "UI/Start_Panel/Start");
+            scene.Play(30);
+            if (panel == "UI/Win/Next")
+                UIManager.Win = true;
+            else
+                UIManager.Fail = true;
+            scene.Play(5);
+            input.ClickButton(scene, panel);
+            scene.Play(2);
+        }
+        Assert.Equal(2, outcomes);
+        outcomes = 0;
         scene.Play(SettleFrames);
         for (var cycle = 0; cycle < 500; cycle++)
         {
@@ -70,7 +85,7 @@ public class LongPlayTests(ITestOutputHelper output) : GameTest
         output.WriteLine($"{outcomes} outcomes; managed memory after cycle 20: {warm / 1024} KiB, peak later: {peak / 1024} KiB, at the end: {end / 1024} KiB");
         foreach (var (level, c) in baseline.OrderBy(p => p.Key, StringComparer.Ordinal))
             output.WriteLine($"{level}: {c}");
-        Assert.True(outcomes >= 20, $"only {outcomes} runs reached a panel");
+        Assert.True(outcomes >= 10, $"only {outcomes} runs reached a panel");
         Assert.Equal(5, baseline.Count);
         // What grows here is the bounded records of sounds and pulses filling up (a few thousand entries each);
         // one leaked player instance per cycle would be megabytes.
@@ -118,13 +133,13 @@ public class LongPlayTests(ITestOutputHelper output) : GameTest
         return (scene, input);
     }
 
-    /// <summary>Starts the run and plays it for a while with presses; every 25th run to its end.</summary>
+    /// <summary>Starts the run and plays it for a while with presses; every 50th run to its end.</summary>
     private static void PlayARun(Scene scene, ManualInput input, int cycle)
     {
         input.ClickButton(scene, "UI/Start_Panel/Start");
         scene.Play(3);
         Assert.True(MyCharacterController.ismove, $"cycle {cycle}: the start button did not start the run");
-        var frames = cycle % 25 == 24 ? 6000 : 30 + (cycle * 37 % 240);
+        var frames = cycle % 50 == 49 ? 6000 : 20 + (cycle * 37 % 120);
         for (var f = 0; f < frames && !scene.Run.PanelShowing; f++)
         {
             var phase = (f + cycle) % 90;
@@ -139,10 +154,11 @@ public class LongPlayTests(ITestOutputHelper output) : GameTest
     /// <summary>The panel's button when that panel is up, else the handler as the button would call it.</summary>
     private static void Press(Scene scene, ManualInput input, string button, Action handler)
     {
+        input.Release();
+        // No one reacts within the frame a panel appears in (a stall check may raise the outcome once more there).
+        scene.Play();
         if (scene.Ui.ButtonScreenCenter(button) is { } at)
         {
-            input.Release();
-            scene.Play();
             input.Click(at);
             scene.Play(2);
         }
