@@ -17,7 +17,7 @@ public sealed class ChainTickCase : IBenchCase
 
     private sealed class Drive : Behaviour
     {
-        protected override void OnPhysicsTick() => Transform.Position += new Vector3(0.12f, 0.01f, 0f);
+        protected internal override void OnPhysicsTick() => Transform.Position += new Vector3(0.12f, 0.01f, 0f);
     }
 
     public void Run(BenchContext context)
@@ -58,7 +58,7 @@ public sealed class ChainTickCase : IBenchCase
         }
     }
 
-    private static Scene Build(int rings, bool colliders)
+    internal static Scene Build(int rings, bool colliders)
     {
         var scene = new Scene();
         var ring = scene.CreateTemplateObject("Huan_Prefab");

@@ -13,9 +13,9 @@ public sealed class IdleBehavioursCase : IBenchCase
     {
         public int Count;
 
-        protected override void OnFrameTick() => Count++;
+        protected internal override void OnFrameTick() => Count++;
 
-        protected override void OnPhysicsTick() => Count++;
+        protected internal override void OnPhysicsTick() => Count++;
     }
 
     /// <summary>Starts the same 2 s check every frame, as a slow ring does while a panel holds game time.</summary>
@@ -26,7 +26,7 @@ public sealed class IdleBehavioursCase : IBenchCase
             yield return Wait.ForSeconds(2f);
         }
 
-        protected override void OnFrameTick() => StartRoutine(Check(), coalesce: true);
+        protected internal override void OnFrameTick() => StartRoutine(Check(), coalesce: true);
     }
 
     public void Run(BenchContext context)

@@ -61,7 +61,7 @@ public sealed class PhysicsTickCase : IBenchCase
 
         public void Reset() => _count = 0;
 
-        protected override void OnPhysicsTick()
+        protected internal override void OnPhysicsTick()
         {
             _history[_count % _history.Length] = Transform.Position;
             _count++;
@@ -73,7 +73,7 @@ public sealed class PhysicsTickCase : IBenchCase
             }
         }
 
-        protected override void OnTriggerEnter(Collider other) => Contacts++;
+        protected internal override void OnTriggerEnter(Collider other) => Contacts++;
     }
 
     private static (Scene, Chain, RigidBody) Build(bool ringColliders)

@@ -49,6 +49,9 @@ public sealed partial class ResourceLoader
             return r as T;
         if (_contentRoot == null)
             return null;
+        // Loaded before: no path checks or file system calls (rings ask for their colour every time one is made).
+        if (_loaded.TryGetValue(path, out var cached))
+            return cached as T;
         var form = ContentPaths.CheckForm(path);
         if (form != null)
             throw new ContentException(form);
@@ -59,7 +62,8 @@ public sealed partial class ResourceLoader
 
     /// <summary>True when a resource exists at the path (registered or as a file).</summary>
     public bool Exists(string path)
-        => _registered.ContainsKey(path) || (_contentRoot != null && ContentPaths.CheckForm(path) == null && FileExists(path));
+        => _registered.ContainsKey(path) || _loaded.ContainsKey(path)
+           || (_contentRoot != null && ContentPaths.CheckForm(path) == null && FileExists(path));
 
     /// <summary>Like <see cref="Load{T}"/> but a missing resource is a fault too (content files use this).</summary>
     internal object LoadRequired(string path, string usedBy)

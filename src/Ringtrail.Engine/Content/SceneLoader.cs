@@ -14,6 +14,7 @@ public static class SceneLoader
         var (reader, label) = Read(scene.Resources, name);
         var roots = ObjectTreeBuilder.Build(scene, reader.TopLevel, template: false, label);
         scene.AddLoadedRoots(roots);
+        scene.CollectAfterLoad();
         return roots;
     }
 

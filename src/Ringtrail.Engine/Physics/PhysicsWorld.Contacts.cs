@@ -73,7 +73,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void FindStaticSolidsTouching(ColliderEntry trigger)
     {
-        var candidates = trigger.Candidates ??= new List<ColliderPart>();
+        // Room for the pieces of track near a ring from the start: lists growing as rings move on make garbage.
+        var candidates = trigger.Candidates ??= new List<ColliderPart>(64);
         if (trigger.CandidateVersion != _staticSolidVersion || !Inside(in trigger.Box, in trigger.CandidateBox))
             QueryStaticSolids(trigger, candidates);
         var stamp = ++_matchStamp;

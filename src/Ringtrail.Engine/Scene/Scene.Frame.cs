@@ -3,6 +3,7 @@ namespace Ringtrail.Engine.Scene;
 public sealed partial class Scene
 {
     private readonly List<Behaviour> _firstFrameBatch = new();
+    private bool _collectAfterFrame;
 
     /// <summary>Raised after the scene's frame is complete (the renderer draws after it).</summary>
     public event Action? FrameEnded;
@@ -48,7 +49,24 @@ public sealed partial class Scene
         }
 
         FlushDestroy();
+        if (_collectAfterFrame)
+            CollectLoadLeftovers();
         FrameEnded?.Invoke();
+    }
+
+    /// <summary>
+    /// Asks for one garbage collection at the end of this frame (the next one, when called between frames), after
+    /// the colliders waiting to be built are built: call it once a level is loaded, so what the load left behind
+    /// never sets off a collection (a stutter) in the middle of the run.
+    /// </summary>
+    public void CollectAfterLoad() => _collectAfterFrame = true;
+
+    private void CollectLoadLeftovers()
+    {
+        _collectAfterFrame = false;
+        // The next physics step would build them; building them now puts their garbage into this collection.
+        Physics.SyncTransforms();
+        GC.Collect();
     }
 
     private void RunFirstFrameSteps()

@@ -66,12 +66,12 @@ public sealed partial class Scene
     {
         if (nameOrPath.Contains('/'))
         {
-            var trimmed = nameOrPath.TrimStart('/');
+            var trimmed = nameOrPath.AsSpan().TrimStart('/');
             var slash = trimmed.IndexOf('/');
             var rootName = slash < 0 ? trimmed : trimmed[..slash];
             foreach (var r in _roots)
             {
-                if (r.Name != rootName || !r.ActiveSelf || r.IsDestroyed)
+                if (!rootName.SequenceEqual(r.Name) || !r.ActiveSelf || r.IsDestroyed)
                     continue;
                 if (slash < 0)
                     return r;

@@ -29,8 +29,8 @@ public sealed class Transform
 
     public Transform? Parent => _parent;
 
-    /// <summary>Every child, in order, including those waiting to be destroyed.</summary>
-    internal IReadOnlyList<Transform> AllChildren => _children;
+    /// <summary>Every child, in order, including those waiting to be destroyed (a list, so walking it makes no garbage).</summary>
+    internal List<Transform> AllChildren => _children;
 
     /// <summary>Children not waiting to be destroyed.</summary>
     public int ChildCount
@@ -213,17 +213,23 @@ public sealed class Transform
     }
 
     /// <summary>The active descendant at a slash-separated path of names, or null.</summary>
-    public Transform? Find(string path, bool includeInactive = false)
+    public Transform? Find(string path, bool includeInactive = false) => Find(path.AsSpan(), includeInactive);
+
+    /// <summary>As <see cref="Find(string, bool)"/>, on part of a string: lookups every frame make no garbage.</summary>
+    internal Transform? Find(ReadOnlySpan<char> path, bool includeInactive = false)
     {
         var t = this;
-        foreach (var part in path.Split('/'))
+        while (path.Length > 0)
         {
+            var slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
+            path = slash < 0 ? ReadOnlySpan<char>.Empty : path[(slash + 1)..];
             if (part.Length == 0)
                 continue;
             Transform? next = null;
             foreach (var c in t._children)
             {
-                if (c.Object.Name == part && !c.Object.IsDestroyed && (includeInactive || c.Object.ActiveSelf))
+                if (part.SequenceEqual(c.Object.Name) && !c.Object.IsDestroyed && (includeInactive || c.Object.ActiveSelf))
                 {
                     next = c;
                     break;

@@ -262,6 +262,8 @@ public class UIManager : Behaviour
         Scene.Run.ReportRunning(level);
 
         Start_Botton.isready = true;
+        // The old level and the loading are garbage now: collect it here rather than mid-run.
+        Scene.CollectAfterLoad();
     }
 
     private void flash()

@@ -77,10 +77,42 @@ public partial class Follow
         Paint(ring);
     }
 
+    /// <summary>
+    /// Reads every ring colour while the level loads, so rings made mid-run never wait for (or leave garbage from) a
+    /// file. A broken file is left for <see cref="Paint"/> to report when a ring would wear it.
+    /// </summary>
+    private void LoadColours()
+    {
+        for (var k = 1; k <= ColourCount; k++)
+        {
+            var path = ColourPaths[k];
+            try
+            {
+                if (Scene.Resources.Exists(path))
+                    Scene.Resources.Load<Material>(path);
+            }
+            catch (ContentException)
+            {
+            }
+        }
+    }
+
+    private static readonly string[] ColourPaths = MakeColourPaths();
+
+    private static string[] MakeColourPaths()
+    {
+        var paths = new string[ColourCount + 1];
+        for (var k = 1; k <= ColourCount; k++)
+            paths[k] = "Color/" + k.ToString(CultureInfo.InvariantCulture);
+        return paths;
+    }
+
     /// <summary>Gives a new ring the colour its number in the sequence calls for.</summary>
     private void Paint(SceneObject ring)
     {
-        var path = "Color/" + ((Color_Num % ColourCount) + 1).ToString(CultureInfo.InvariantCulture);
+        var index = (Color_Num % ColourCount) + 1;
+        // A negative count (a hand-edited level) names a colour that does not exist, as it always has.
+        var path = index >= 1 ? ColourPaths[index] : "Color/" + index.ToString(CultureInfo.InvariantCulture);
         var renderer = ring.Get<MeshRenderer>();
         if (renderer == null)
             return;

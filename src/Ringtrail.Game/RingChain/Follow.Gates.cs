@@ -8,7 +8,10 @@ namespace Ringtrail.Game.RingChain;
 public partial class Follow
 {
     /// <summary>Rings a gate label adds (positive) or removes (negative); 0 for anything that is not a gate.</summary>
-    internal static int GateAmount(string label) => label switch
+    internal static int GateAmount(string label) => GateAmount(label.AsSpan());
+
+    /// <inheritdoc cref="GateAmount(string)"/>
+    internal static int GateAmount(ReadOnlySpan<char> label) => label switch
     {
         "+5" => 5,
         "+10" => 10,
@@ -32,7 +35,7 @@ public partial class Follow
         if (candestroy)
         {
             var label = other.Object.Name;
-            Log.Write(" 碰撞到 " + label);
+            Log.Write(TouchLine(label));
             var amount = GateAmount(label);
             if (amount != 0)
             {
@@ -53,7 +56,22 @@ public partial class Follow
                 }
             }
         }
-        StartRoutine(wait4());
+        // The cooldown routine ends at once unless a gate just started it: start it only then (no garbage per touch).
+        if (!candestroy)
+            StartRoutine(wait4());
+    }
+
+    // Every ring logs every trigger it touches: keep the few distinct lines instead of building one per touch.
+    private static readonly Dictionary<string, string> TouchLines = new(StringComparer.Ordinal);
+
+    private static string TouchLine(string label)
+    {
+        if (TouchLines.TryGetValue(label, out var line))
+            return line;
+        line = " 碰撞到 " + label;
+        if (TouchLines.Count < 256)
+            TouchLines[label] = line;
+        return line;
     }
 
     /// <summary>The gate cooldown.</summary>

@@ -76,6 +76,7 @@ public partial class Follow : Behaviour
     {
         if (num != 1)
             return;
+        LoadColours();
         AddFollow(20, true);
         StartRoutine(DestoryFollow2(1));
     }

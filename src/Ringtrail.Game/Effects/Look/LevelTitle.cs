@@ -13,6 +13,9 @@ public class LevelTitle : Engine.Scene.Behaviour
 
     private Label? _label;
     private Label? _source;
+    private string? _builtFrom;
+    private string? _builtPrefix;
+    private string _built = "";
 
     protected override void OnCreate() => _label = Object.Get<Label>();
 
@@ -24,8 +27,14 @@ public class LevelTitle : Engine.Scene.Behaviour
             _source = Scene.Find(SourcePath)?.Get<Label>();
         if (_source == null)
             return;
-        var text = Prefix + _source.Text;
-        if (_label.Text != text)
-            _label.Text = text;
+        // Built only when the number or the prefix changed: this runs every frame.
+        if (_builtFrom != _source.Text || _builtPrefix != Prefix)
+        {
+            _builtFrom = _source.Text;
+            _builtPrefix = Prefix;
+            _built = Prefix + _source.Text;
+        }
+        if (_label.Text != _built)
+            _label.Text = _built;
     }
 }

@@ -34,6 +34,8 @@ public class RingCounter : Behaviour
     private float _sinceEnabled;
     private float _swell;
     private Vector3 _countScale = Vector3.One;
+    private int _changeTextFor;
+    private string? _changeText;
 
     /// <summary>The number shown.</summary>
     internal int Shown => _shown;
@@ -101,7 +103,13 @@ public class RingCounter : Behaviour
                 _delta = 0;
             return;
         }
-        Change!.Text = (_delta > 0 ? "+" : "") + _delta.ToString(CultureInfo.InvariantCulture);
+        // Built when the change does, not every frame of the fade.
+        if (_changeTextFor != _delta || _changeText == null)
+        {
+            _changeTextFor = _delta;
+            _changeText = (_delta > 0 ? "+" : "") + _delta.ToString(CultureInfo.InvariantCulture);
+        }
+        Change!.Text = _changeText;
         var c = _delta > 0 ? LookPalette.Good : LookPalette.Bad;
         Change.Color = LookBuilder.Lighter(c, 0.2f).WithAlpha(Math.Clamp(fade, 0f, 1f));
     }

@@ -176,7 +176,7 @@ public class GameSounds : Behaviour
         if (!line.StartsWith(GateLinePrefix, StringComparison.Ordinal))
             return;
         // Only gate labels change the chain; other triggers (the finish, the tutorial) are logged the same way.
-        var amount = Follow.GateAmount(line[GateLinePrefix.Length..]);
+        var amount = Follow.GateAmount(line.AsSpan(GateLinePrefix.Length));
         if (amount != 0 && _gates.Count < 16)
             _gates.Add(amount);
     }
