@@ -63,6 +63,18 @@ internal static class ContentFile
         var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
         if (cut < 0)
             cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return (cut > 0 ? message[..cut] : message).Trim();
+        // The parser quotes the bad token as it found it: a damaged file's bytes must not break the one-line message.
+        var text = (cut > 0 ? message[..cut] : message).Trim();
+        var sb = new System.Text.StringBuilder(Math.Min(text.Length, 160));
+        foreach (var ch in text)
+        {
+            if (sb.Length == 160)
+            {
+                sb.Append("...");
+                break;
+            }
+            sb.Append(char.IsControl(ch) || ch == '\uFFFD' ? '?' : ch);
+        }
+        return sb.ToString();
     }
 }
