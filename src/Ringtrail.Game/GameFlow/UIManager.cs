@@ -306,10 +306,13 @@ public class UIManager : Behaviour
 
     private void ShowResult(SceneObject? panel, string outcome)
     {
+        // A panel raised again while it already shows (two stall checks due in one frame) is one outcome, not two.
+        var alreadyShown = panel != null && panel.ActiveSelf && Scene.Run.Outcome == outcome;
         Time.TimeScale = 0f;
         panel?.SetActive(true);
         Effect?.SetActive(false);
-        Scene.Run.ReportOutcome(level, outcome, RingCount());
+        if (!alreadyShown)
+            Scene.Run.ReportOutcome(level, outcome, RingCount());
     }
 
     private int RingCount() => Scene.Find("Player(Clone)/player")?.Transform.ChildCount ?? 0;

@@ -174,6 +174,26 @@ public class LevelFlowTests : GameTest
     }
 
     [Fact]
+    public void Fail_raised_again_while_its_panel_shows_shows_it_again_but_reports_one_outcome()
+    {
+        var f = FlowScene.Create();
+        f.Scene.Play();
+        var reports = new List<string>();
+        f.Scene.Run.OutcomeReported += (_, outcome, _) => reports.Add(outcome);
+
+        UIManager.Fail = true;
+        f.Scene.Play();
+        f.Scene.Time.TimeScale = 1f;
+        UIManager.Fail = true;
+        f.Scene.Play();
+
+        Assert.True(f.FailPanel.ActiveSelf);
+        Assert.Equal(0f, f.Scene.Time.TimeScale);
+        Assert.False(UIManager.Fail);
+        Assert.Equal(new[] { "failed" }, reports);
+    }
+
+    [Fact]
     public void The_outcome_report_counts_the_rings_in_the_container()
     {
         var f = FlowScene.Create(StoredAt(4));
