@@ -149,6 +149,9 @@ public sealed class LevelBuilder
     /// <summary>A warning before a pit's edge: a ring still held there falls in.</summary>
     public void PitAhead(float edge) => Board(edge - 21f, ("LET GO!", false));
 
+    /// <summary>A warning a little before a steep climb's foot: a ring still held on it stalls.</summary>
+    public void ClimbAhead(float foot) => Board(foot - 4f, ("EASE OFF!", false));
+
     /// <summary>
     /// Two gates in one frame, one over the other: the lower from the track to <paramref name="split"/> less
     /// half the beam, the upper from above the beam to <paramref name="upperTop"/>.

@@ -113,6 +113,22 @@ public sealed class TrackProfile
         return Slope(8f, -1.5f);
     }
 
+    /// <summary>
+    /// A steep climb with a short top and a gentle way back down, ending level at the height it started. A ring
+    /// let go rides over it at about 5 along X; one held down slows to a stop a few units up and slides back,
+    /// which ends the run. The way down is shallow enough that the ring keeps to the ground over the crest.
+    /// </summary>
+    public TrackProfile Climb(float climb, float rise, float top, float descent)
+    {
+        Slope(climb, rise);
+        LastFoot = X - climb;
+        Flat(top);
+        return Slope(descent, -rise);
+    }
+
+    /// <summary>Where the last <see cref="Climb"/> starts to rise.</summary>
+    public float LastFoot { get; private set; }
+
     /// <summary>Height of the top at <paramref name="x"/> (clamped to the ends).</summary>
     public float HeightAt(float x)
     {

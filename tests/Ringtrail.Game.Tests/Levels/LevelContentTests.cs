@@ -90,7 +90,7 @@ public class LevelContentTests : GameTest
     }
 
     [Fact]
-    public void Each_level_has_a_winning_script_and_a_losing_one_and_both_ways_to_lose_are_shown()
+    public void Each_level_has_a_winning_script_and_a_losing_one_and_every_way_to_lose_is_shown()
     {
         var names = LevelScript.All().Select(Path.GetFileNameWithoutExtension).ToList();
         for (var k = 0; k < 6; k++)
@@ -99,6 +99,7 @@ public class LevelContentTests : GameTest
             Assert.Contains(names, n => n!.StartsWith($"Level{k}-lose-", StringComparison.Ordinal));
         }
         Assert.Contains(names, n => n!.EndsWith("-lose-stall", StringComparison.Ordinal));
+        Assert.Contains(names, n => n!.EndsWith("-lose-climbstall", StringComparison.Ordinal));
         Assert.Contains(names, n => n!.EndsWith("-lose-empty", StringComparison.Ordinal));
     }
 

@@ -1,5 +1,8 @@
+using System.Numerics;
+using Ringtrail.Engine.CharacterMovement;
 using Ringtrail.Engine.Physics;
 using Ringtrail.Engine.Content;
+using Ringtrail.Engine.Scene;
 using Ringtrail.Engine.Settings;
 using Ringtrail.Game.Tests.Support;
 using Xunit;
@@ -30,9 +33,12 @@ public class LevelScriptTests : GameTest
         var (scene, _) = RealContent.NewScene(settings);
         scene.InputSource = script;
         script.Attach(scene.Ui);
-        var outcomes = new List<(int Level, string Outcome, int Rings, float SpeedX)>();
+        var outcomes = new List<(int Level, string Outcome, int Rings, float SpeedX, float Slope)>();
         scene.Run.OutcomeReported += (level, outcome, rings) =>
-            outcomes.Add((level, outcome, rings, scene.Find("Player(Clone)")?.Get<RigidBody>()?.Velocity.X ?? float.NaN));
+        {
+            var head = scene.Find("Player(Clone)");
+            outcomes.Add((level, outcome, rings, head?.Get<RigidBody>()?.Velocity.X ?? float.NaN, SlopeUnder(head)));
+        };
         SceneLoader.Load(scene, "Main");
         Assert.Equal(script.Template + "(Clone)", scene.Roots.Single(r => !r.IsDestroyed && r.Name.StartsWith("Level", StringComparison.Ordinal)).Name);
 
@@ -46,7 +52,7 @@ public class LevelScriptTests : GameTest
 
         // A stall can be reported again a frame later (another pending stall check); it must tell the same story.
         Assert.NotEmpty(outcomes);
-        var (level, outcome, rings, speedX) = outcomes[0];
+        var (level, outcome, rings, speedX, slope) = outcomes[0];
         Assert.All(outcomes, o => Assert.Equal((level, outcome, rings), (o.Level, o.Outcome, o.Rings)));
         Assert.Equal(script.Level, level);
         Assert.Equal(script.ExpectedOutcome, outcome);
@@ -61,11 +67,25 @@ public class LevelScriptTests : GameTest
                 // the stall check failed it: the ring was still crawling when the panel came up
                 Assert.True(speedX <= 1f, $"{file}: failed at {speedX} along X, not stalled");
                 break;
+            case "climbstall":
+                // held up a steep climb: it stopped there, still on the slope, not back on the flat at its foot
+                Assert.True(speedX <= 1f, $"{file}: failed at {speedX} along X, not stalled");
+                Assert.True(slope > 10f, $"{file}: stalled on ground sloping {slope} degrees, not on the climb");
+                break;
             case "empty":
                 Assert.True(rings <= 2, $"{file}: failed with {rings} rings, the chain was not emptied");
                 break;
             default:
                 throw new Xunit.Sdk.XunitException($"{file}: no check for the lose reason '{script.LoseReason}'");
         }
+    }
+
+    // Degrees the ground under the ring rises, or NaN when it is in the air.
+    private static float SlopeUnder(SceneObject? head)
+    {
+        var drive = head?.Get<CharacterDrive>();
+        if (drive == null || !drive.IsGrounded)
+            return float.NaN;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(drive.GroundNormal), Vector3.UnitY), -1f, 1f)) * 180f / MathF.PI;
     }
 }

@@ -2,7 +2,8 @@ namespace Ringtrail.Tools.LevelGen;
 
 /// <summary>
 /// Level 4: early on the upper window of the first ledge is a "-20" that all but empties a starting chain,
-/// with a "+15" below for the diver; a "-12" waits low behind a ledge for a careless dive; a pit; then the big
+/// with a "+15" below for the diver; a "-12" waits low behind a ledge for a careless dive; a steep climb that
+/// stalls a ring still held on it; a pit; then the big
 /// gains, "+20" over a "-15", and a last "-10" to float over.
 /// </summary>
 public static class Level3Plan
@@ -19,7 +20,8 @@ public static class Level3Plan
         t.Ledge(10f, LevelBuilder.HopLedge, 6f);
         var hop = t.LastEdge;           // 88
         t.Flat(21.6f);                  // ..110
-        t.Hill(18f, 2f);                // ..128
+        t.Climb(7f, 3f, 2f, 9f);        // ..128: steep, held it stalls
+        var climb = t.LastFoot;         // 110
         t.Flat(8f);                     // ..136
         t.PitJump(14f, 6f);             // edge 156, back down by 170
         var pit1 = t.LastEdge;
@@ -39,6 +41,7 @@ public static class Level3Plan
         var b = new LevelBuilder("Level3", t, new LevelStyle([0.97f, 0.83f, 0.78f], [1f, 1f, 1f], [0.52f, 0.74f, 0.46f], [0.42f, 0.55f, 0.86f], [0.98f, 0.86f, 0.76f]));
         b.Start(0f);
         b.PitAhead(pit1);
+        b.ClimbAhead(climb);
         b.Gate(10f, "+10");
         b.StackAfter(first, "+15", "-20");
         b.LowAfter(hop, "-12");

@@ -2,7 +2,8 @@ namespace Ringtrail.Tools.LevelGen;
 
 /// <summary>
 /// Level 6, the longest: the first ledge's top window is a "-20" over a "+20", two pits, two low traps
-/// behind ledges ("-15", then "-20") guarding big gains, and stacked gates to the very end.
+/// behind ledges ("-15", then "-20") guarding big gains, a steep climb not to be held on, and stacked gates to
+/// the very end.
 /// </summary>
 public static class Level5Plan
 {
@@ -30,7 +31,8 @@ public static class Level5Plan
         t.Ledge(10f, LevelBuilder.HopLedge, 6f);
         var late = t.LastEdge;          // 270
         t.Flat(29.6f);                  // ..300
-        t.Hill(20f, 1.5f);              // ..320
+        t.Climb(8f, 3.5f, 2f, 10f);     // ..320: steep, held it stalls
+        var climb = t.LastFoot;         // 300
         t.Flat(10f);                    // ..330
         t.Ledge(14f, LevelBuilder.StackLedge, 6f);
         var fourth = t.LastEdge;        // 350
@@ -46,6 +48,7 @@ public static class Level5Plan
         b.Start(0f);
         b.PitAhead(pit1);
         b.PitAhead(pit2);
+        b.ClimbAhead(climb);
         b.Gate(10f, "+15");
         b.StackAfter(first, "+20", "-20");
         b.Gate(57f, "+10");
