@@ -98,7 +98,8 @@ if (args.Contains("--probe-tree"))
     parts = parts.Select(p => (p.Item1, (Action)Delegate.CreateDelegate(typeof(Action), pw, typeof(Ringtrail.Engine.Physics.PhysicsWorld).GetMethod(p.Item1, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!))).ToArray();
     var head = s2.Rings!;
     var player = head.Parent!;
-    Console.WriteLine($"engine bodies {w.RigidBodies.Count}, islands {w.Islands.Count}, proxies {w.DynamicTree.Proxies.Count}, our bodies {pw.BodyCount}, colliders {pw.ColliderCount}");
+    Console.WriteLine($"engine bodies {w.RigidBodies.Count}, islands {w.Islands.Count}, proxies {w.DynamicTree.Proxies.Count} active {w.DynamicTree.Proxies.ActiveCount}, pair slots {PairInfo(w)}, our bodies {pw.BodyCount}, colliders {pw.ColliderCount}");
+    foreach (var b in w.RigidBodies) Console.WriteLine($"  body {b.MotionType} active {b.IsActive} shapes {b.Shapes.Count}");
     for (var i = 0; i < 1000; i++)
     {
         // Move the player as the game would, by velocity along the track.
@@ -118,6 +119,7 @@ if (args.Contains("--probe-tree"))
             acc[k] += GC.GetAllocatedBytesForCurrentThread() - a0;
         }
     }
+    Console.WriteLine("pairs now: " + PairInfo(w));
     for (var k = 0; k < parts.Length; k++) Console.WriteLine($"  {parts[k].Item1}: {acc[k] / 1000.0} bytes, {tacc[k] * 1e3 / System.Diagnostics.Stopwatch.Frequency:0.0} us per step");
     Console.WriteLine($"  engine step: {tacc[parts.Length] * 1e3 / System.Diagnostics.Stopwatch.Frequency:0.0} us per step");
     return 0;
@@ -149,7 +151,8 @@ if (args.Contains("--spin"))
     long frames = 0;
     if (args.Contains("--chain"))
     {
-        var sc = Ringtrail.Bench.Cases.ChainTickCase.Build(1, colliders: false);
+        var n = int.Parse(args.SkipWhile(a => a != "--chain").Skip(1).FirstOrDefault() ?? "1", System.Globalization.CultureInfo.InvariantCulture);
+        var sc = Ringtrail.Bench.Cases.ChainTickCase.Build(n, colliders: true);
         while (until.Elapsed.TotalSeconds < 10)
         {
             sc.RunFrame(0.02f);
@@ -177,6 +180,82 @@ if (args.Contains("--spin"))
     Console.WriteLine($"{frames} frames");
     return 0;
 }
+if (args.Contains("--leak"))
+{
+    var refs = new List<WeakReference>();
+    for (var i = 0; i < 3; i++)
+    {
+        var s = Ringtrail.Bench.Play.LevelSession.Open(Ringtrail.Bench.Play.Repo.LevelTemplates()[0], withScript: args.Contains("--script"));
+        if (!args.Contains("--noload"))
+            s.FinishLoad();
+        refs.Add(new WeakReference(s.Scene));
+    }
+    Ringtrail.Bench.Play.GameStatics.Reset();
+    GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+    Console.WriteLine($"alive: {refs.Count(r => r.IsAlive)} of {refs.Count}; heap {GC.GetTotalMemory(true) / 1024} KB");
+    var target = refs[0].Target;
+    if (target != null)
+    {
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var queue = new Queue<(object Obj, string Path)>();
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            Type[] types;
+            try { types = asm.GetTypes(); } catch { continue; }
+            foreach (var t in types)
+            {
+                if (t.IsGenericTypeDefinition) continue;
+                foreach (var f in t.GetFields(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
+                {
+                    if (f.FieldType.IsPrimitive || f.IsLiteral) continue;
+                    object? v; try { v = f.GetValue(null); } catch { continue; }
+                    if (v != null && seen.Add(v)) queue.Enqueue((v, t.FullName + "." + f.Name));
+                }
+            }
+        }
+        var found = 0;
+        while (queue.Count > 0 && found < 5)
+        {
+            var (o, path) = queue.Dequeue();
+            if (ReferenceEquals(o, target)) { Console.WriteLine("path: " + path); found++; continue; }
+            if (path.Length > 2000) continue;
+            if (o is Array arr && !arr.GetType().GetElementType()!.IsPrimitive)
+            {
+                var i = 0;
+                foreach (var e in arr) { if (e != null && !e.GetType().IsPrimitive && seen.Add(e)) queue.Enqueue((e, path + $"[{i}]")); i++; }
+                continue;
+            }
+            for (var t = o.GetType(); t != null; t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                {
+                    if (f.FieldType.IsPrimitive || f.FieldType.IsPointer || f.FieldType.IsByRefLike) continue;
+                    object? v; try { v = f.GetValue(o); } catch { continue; }
+                    if (v != null && !v.GetType().IsPrimitive && seen.Add(v)) queue.Enqueue((v, path + "." + f.Name));
+                }
+            }
+        }
+    }
+    return 0;
+}
+if (args.Contains("--scan"))
+{
+    foreach (var t in Ringtrail.Bench.Play.Repo.LevelTemplates())
+    {
+        var s = Ringtrail.Bench.Play.LevelSession.Open(t);
+        s.FinishLoad();
+        var per = new List<(double T, long B)>();
+        while (!s.Done && s.Frames < 18000)
+        {
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
+            s.Frame();
+            per.Add((s.Frames / 60.0, GC.GetAllocatedBytesForCurrentThread() - b0));
+        }
+        var nonzero = per.Where(p => p.B > 0).ToList();
+        Console.WriteLine($"{t}: {per.Count} frames, {nonzero.Count} allocate; at: {string.Join(" ", nonzero.Take(60).Select(p => $"{p.T:0.00}:{p.B}"))}");
+    }
+    return 0;
+}
 var failed = 0;
 var total = System.Diagnostics.Stopwatch.StartNew();
 foreach (var c in cases)
@@ -199,3 +278,11 @@ foreach (var c in cases)
 context.Print(Console.Out);
 Console.WriteLine($"{(quick ? "quick run" : "full run")} in {total.Elapsed.TotalSeconds:0.0} s{(failed > 0 ? $", {failed} case(s) did not run" : "")}");
 return failed == 0 ? 0 : 1;
+
+static string PairInfo(Jitter2.World w)
+{
+    var ph = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)?.GetValue(w.DynamicTree);
+    if (ph == null) return "?";
+    var slots = (Array)ph.GetType().GetField("Slots")!.GetValue(ph)!;
+    return $"{slots.Length} slots, {ph.GetType().GetProperty("Count")!.GetValue(ph)} used";
+}

@@ -40,9 +40,8 @@ public sealed class EmptyGame : Game
         GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         GraphicsDevice.Clear(Color.Black);
         base.Draw(gameTime);
-        var pixel = new Color[1];
-        _target.GetData(0, new Rectangle(0, 0, 1, 1), pixel, 0, 1);
-        Console.Error.WriteLine($"first frame drawn {_sinceMain.Elapsed.TotalSeconds:0.000} s after main");
+        // The line the game also writes under --verbose: the benchmark times both by it.
+        Console.Error.WriteLine($"first frame drawn ({_sinceMain.Elapsed.TotalSeconds:0.000} s after main)");
         Exit();
     }
 

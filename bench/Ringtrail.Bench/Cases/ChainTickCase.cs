@@ -9,53 +9,55 @@ namespace Ringtrail.Bench.Cases;
 
 /// <summary>
 /// The ring chain's physics tick at 21, 100, 200 and 220 rings: the head records, every trailing ring takes its
-/// sample. Frames of 0.02 s (one tick each) on a moving player whose history is already at its bound.
+/// sample and its trigger follows it. Frames of 0.02 s (one tick each) on a moving player whose history is already at
+/// its bound. The chain holds 200 rings at most: rings past that find no sample and stay where they are.
 /// </summary>
 public sealed class ChainTickCase : IBenchCase
 {
     public string Name => "chain-tick";
 
+    /// <summary>Runs to and fro over the 600 units the gates stand on, so every stretch of ticks measured sees the same ground.</summary>
     private sealed class Drive : Behaviour
     {
-        protected internal override void OnPhysicsTick() => Transform.Position += new Vector3(0.12f, 0.01f, 0f);
+        private float _x;
+        private float _step = 0.12f;
+
+        protected internal override void OnPhysicsTick()
+        {
+            _x += _step;
+            if (_x is > 600f or < 0f)
+                _step = -_step;
+            Transform.Position = new Vector3(_x, MathF.Sin(_x * 0.05f), 0f);
+        }
     }
 
     public void Run(BenchContext context)
     {
-        var ticks = context.Quick ? 1000 : 10_000;
-        double headOnly = 0;
-        double? perRing21 = null;
+        // A full sweep to and fro is 10,000 ticks.
+        var ticks = context.Quick ? 2500 : 10_000;
+        var perTick = new Dictionary<int, double>();
         foreach (var rings in new[] { 1, 21, 100, 200, 220 })
         {
-            var scene = Build(rings, colliders: false);
-            // Fill the history to its bound so the front drops a sample every tick, as in a long run.
-            for (var i = 0; i < 1000; i++)
+            // As the game has it: every ring carries a trigger that the physics layer moves with it, 20 trigger volumes about.
+            var scene = Build(rings, colliders: true);
+            // A full sweep first: the history at its bound (the front drops a sample every tick, as in a long run), every list at its size.
+            for (var i = 0; i < 10_000; i++)
                 scene.RunFrame(0.02f);
             var (us, spread, bytes) = context.Measure(ticks, () => scene.RunFrame(0.02f));
+            perTick[rings] = us;
             if (rings == 1)
             {
-                headOnly = us;
-                context.Row(Name, "tick, head ring only (frame overhead)", us, spread, "us");
+                context.Row(Name, "tick, head ring only", us, spread, "us");
                 continue;
             }
-            // Cost of each trailing ring above the head-only frame; flat across sizes means linear growth.
-            var perRing = (us - headOnly) / (rings - 1);
-            perRing21 ??= perRing;
             context.Row(Name, $"tick, {rings} rings", us, spread, "us");
-            context.Row(Name, $"per trailing ring, {rings} rings", perRing, 0, "us", BenchContext.Ratio(perRing, perRing21.Value));
-            context.Row(Name, $"allocated per tick, {rings} rings", bytes, 0, "bytes");
+            context.Row(Name, $"allocated per tick, {rings} rings", bytes, 0, "bytes", "", "0", bytes < 1);
         }
-
-        // As the game has it: every ring carries a trigger that the physics layer moves with it, 20 trigger volumes about.
-        foreach (var rings in new[] { 21, 200 })
-        {
-            var scene = Build(rings, colliders: true);
-            for (var i = 0; i < 1000; i++)
-                scene.RunFrame(0.02f);
-            var (us, spread, bytes) = context.Measure(ticks, () => scene.RunFrame(0.02f));
-            context.Row(Name, $"tick with ring triggers and a body, {rings} rings", us, spread, "us");
-            context.Row(Name, $"allocated per tick with triggers, {rings} rings", bytes, 0, "bytes");
-        }
+        // Flat means each ring costs the same however long the chain: the step from 100 to 220 against 21 to 100.
+        var low = (perTick[100] - perTick[21]) / 79;
+        var high = (perTick[220] - perTick[100]) / 120;
+        context.Row(Name, "per ring, 21 to 100 rings", low, 0, "us");
+        context.Row(Name, "per ring, 100 to 220 rings", high, 0, "us", BenchContext.Ratio(high, low), "<= 1.5x", high <= 1.5 * low);
     }
 
     internal static Scene Build(int rings, bool colliders)
@@ -79,7 +81,7 @@ public sealed class ChainTickCase : IBenchCase
             for (var g = 0; g < 20; g++)
             {
                 var trigger = scene.CreateObject("endbefore");
-                trigger.Transform.Position = new Vector3(40f + (g * 60f), 3f, 0f);
+                trigger.Transform.Position = new Vector3(20f + (g * 29f), 0f, 0f);
                 trigger.Add<BoxCollider>().IsTrigger = true;
             }
         }

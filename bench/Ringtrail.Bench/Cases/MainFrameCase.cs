@@ -13,20 +13,54 @@ public sealed class MainFrameCase : IBenchCase
 
     public void Run(BenchContext context)
     {
-        var frames = context.Quick ? 120 : 240;
+        // Repetitions of 1 s, then 10 s of frames for the bytes: well inside the level's 50 s.
         foreach (var rings in new[] { 21, 200 })
         {
             var s = MidRun(rings);
-            var (us, spread, bytes) = context.Measure(frames, s.Frame);
+            var (us, spread, _) = context.Measure(60, s.Frame);
             context.Row(Name, $"frame mid-run, {s.Rings?.ChildCount} rings", us, spread, "us");
-            context.Row(Name, $"allocated per frame, {rings} rings", bytes, 0, "bytes", "", "0", bytes < 1);
+            var (bytes, steady, total) = SteadyBytes(s, 600);
+            context.Row(Name, $"allocated per steady frame, {rings} rings ({steady} of {total} frames steady)", bytes, 0, "bytes", "", "0", bytes < 1);
         }
     }
 
-    /// <summary>The first level, started, 3 s in; the chain grown at once to <paramref name="rings"/>, then 1 s more.</summary>
+    /// <summary>
+    /// Bytes allocated per frame over the steady frames: those at least 2 s after anything was made or destroyed
+    /// (a gate taken, rings added or removed, a panel: those allocate by their nature, and their waves, delayed
+    /// calls and tweens run on for a while), with how many frames that was.
+    /// </summary>
+    public static (double BytesPerFrame, int Steady, int Total) SteadyBytes(LevelSession s, int frames)
+    {
+        long bytes = 0;
+        var steady = 0;
+        var objects = s.Scene.ObjectCount;
+        var quietSince = 0;
+        var played = 0;
+        for (; played < frames && !s.Scene.Run.PanelShowing; played++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            s.Frame();
+            var used = GC.GetAllocatedBytesForCurrentThread() - before;
+            var now = s.Scene.ObjectCount;
+            if (now != objects)
+                quietSince = 0;
+            else if (++quietSince > 120)
+            {
+                bytes += used;
+                steady++;
+                if (used > 0 && Environment.GetEnvironmentVariable("RINGTRAIL_BENCH_DEBUG") != null)
+                    Console.Error.WriteLine($"steady frame at {s.Frames / 60.0:0.00} s allocated {used}; log: {string.Join(" | ", s.Scene.Log.Lines.TakeLast(2))}");
+            }
+            objects = now;
+        }
+        return (steady == 0 ? double.NaN : bytes / (double)steady, steady, played);
+    }
+
+    /// <summary>The second level (the first is the tutorial), started, 3 s in; the chain grown at once to <paramref name="rings"/>, then 1 s more.</summary>
     public static LevelSession MidRun(int rings, Action<Ringtrail.Engine.Scene.Scene>? beforeLoad = null)
     {
-        var s = LevelSession.Open(Repo.LevelTemplates()[0], beforeLoad: beforeLoad);
+        var levels = Repo.LevelTemplates();
+        var s = LevelSession.Open(levels[Math.Min(1, levels.Count - 1)], beforeLoad: beforeLoad);
         s.Play(3);
         var head = s.Rings?.GetChild(0).Object.Get<Follow>()
             ?? throw new InvalidOperationException("the first level has no chain after its start");

@@ -15,6 +15,8 @@ public static class GameStatics
         _initial ??= Capture();
         foreach (var (field, value) in _initial)
             field.SetValue(null, value);
+        // Its listener list is fixed for the process (one scene in the game); between scenes here it must be emptied.
+        Ringtrail.Game.Effects.Haptics.VibratorManager.ResetForTests();
     }
 
     private static List<(FieldInfo, object?)> Capture()

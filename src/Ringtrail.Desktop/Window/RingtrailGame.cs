@@ -144,7 +144,12 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
             var started = _real.Elapsed;
             DrawFrame();
             BusyTime += _real.Elapsed - started;
-            FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            if (FirstFrameSeconds == null)
+            {
+                FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                // Said the moment it happens: start-up timings (the benchmark) watch stderr for it under --verbose.
+                Scene.Log.Write("ringtrail: first frame drawn");
+            }
             if (ShouldEnd())
                 Exit();
         }

@@ -18,6 +18,9 @@ public sealed class DebugLog
 
     public void Write(string line)
     {
+        // Room for every kept line from the first one: a list growing through a run leaves garbage behind.
+        if (_lines.Capacity < Capacity && Capacity <= 100_000)
+            _lines.Capacity = Capacity;
         if (_lines.Count >= Capacity)
             _lines.RemoveRange(0, Math.Max(1, Capacity / 10));
         _lines.Add(line);

@@ -30,6 +30,21 @@ public sealed partial class PhysicsWorld
     private float _staticTriggerWidth;
 
     /// <summary>
+    /// Sizes the pair lists for the colliders there are (a few pairs each: a ring on the track inside a gate), when
+    /// colliders join: lists growing as a chain meets new ground would leave garbage mid-run.
+    /// </summary>
+    private void MakeRoomForPairs()
+    {
+        var room = (4 * _entries.Count) + 16;
+        Span<List<ContactPair>> lists = [_triggersNow, _triggersBefore, _collisionsNow, _collisionsBefore, _exits, _enters, _stays];
+        foreach (var list in lists)
+        {
+            if (list.Capacity < room)
+                list.Capacity = Math.Max(room, list.Capacity * 2);
+        }
+    }
+
+    /// <summary>
     /// Trigger pairs: a trigger and any collider, at least one of them moving with a rigid body. Tested by the layer:
     /// body colliders against static triggers, body triggers against static solids (through the engine's tree),
     /// and colliders of different bodies against each other.

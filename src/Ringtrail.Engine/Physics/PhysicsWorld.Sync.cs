@@ -169,6 +169,7 @@ public sealed partial class PhysicsWorld
                 Teardown(e);
                 Build(e);
             }
+            MakeRoomForPairs();
         }
         for (var i = 0; i < _bodies.Count; i++)
             UpdateMass(_bodies[i]);

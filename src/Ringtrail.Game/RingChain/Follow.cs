@@ -77,6 +77,14 @@ public partial class Follow : Behaviour
         if (num != 1)
             return;
         LoadColours();
+        // The history's full length from the start: lists growing during a run leave garbage behind.
+        var bound = (int)Math.Min(maxNum * (long)waitInv + 1, 100_000);
+        lastPos ??= new();
+        lastRot ??= new();
+        if (lastPos.Capacity < bound)
+            lastPos.Capacity = bound;
+        if (lastRot.Capacity < bound)
+            lastRot.Capacity = bound;
         AddFollow(20, true);
         StartRoutine(DestoryFollow2(1));
     }
