@@ -29,15 +29,20 @@ internal static class DrawnRun
 
         // Before any window: a missing or damaged font is one clear line, not a crash inside the text rasteriser.
         FontFile.RequireGameFonts(ContentLocator.Find(o.ContentDir));
-        using var host = GameHost.Create(o, stderr, replay);
+        // The scene is set up on another thread while the window and its graphics device are made: start-up takes
+        // the longer of the two, not both.
+        var setUp = Task.Run(() => GameHost.Create(o, stderr, replay));
+        using var host = new HostHolder(setUp);
         RingtrailGame? game = null;
         try
         {
-            game = new RingtrailGame(host, o, script);
+            game = new RingtrailGame(setUp, o, script);
             game.Run();
         }
         catch (Exception e) when (game == null || !game.Started)
         {
+            // Bad input (content, settings, recording) is reported as it always was, ahead of any window trouble.
+            host.ThrowIfFailed();
             var where = o.Mode == RunMode.Offscreen ? "a drawing surface offscreen" : $"a window on display {Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}";
             throw new UsageException($"cannot open {where}: {FirstLine(e.Message)}");
         }
@@ -52,7 +57,7 @@ internal static class DrawnRun
             stderr.WriteLine($"ringtrail: {game.Frames} frames, {game.BusyTime.TotalMilliseconds / game.Frames:0.00} ms busy per frame, "
                 + $"first frame {game.FirstFrameSeconds:0.000} s after start");
         }
-        host.SaveRecording();
+        host.Value.SaveRecording();
         return replay?.Finish(stderr) ?? ExitCodes.Done;
     }
 

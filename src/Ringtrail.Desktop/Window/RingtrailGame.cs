@@ -19,12 +19,13 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
     public const float FixedFrameSeconds = 1f / 60f;
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly GameHost _host;
+    private readonly Task<GameHost> _hostSetUp;
     private readonly RunOptions _options;
     private readonly Script? _script;
     private readonly Stopwatch _real = Stopwatch.StartNew();
-    private readonly FrameCapture _capture;
-    private readonly HapticCueOverlay _cues;
+    private GameHost? _host;
+    private FrameCapture? _capture;
+    private HapticCueOverlay? _cues;
     private SceneRenderer? _world;
     private UiRenderer? _ui;
     private RenderTarget2D? _target;
@@ -34,13 +35,17 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
     private bool _resizing;
 
     public RingtrailGame(GameHost host, RunOptions options, Script? script)
+        : this(Task.FromResult(host), options, script)
     {
-        _host = host;
+    }
+
+    /// <param name="host">The scene being set up, on another thread while the window and its graphics device are made
+    /// (both take a while); the game waits for it before its content is loaded.</param>
+    public RingtrailGame(Task<GameHost> host, RunOptions options, Script? script)
+    {
+        _hostSetUp = host;
         _options = options;
         _script = script;
-        _capture = new FrameCapture(host.Scene.Log);
-        // Cues follow the run's own clock, so fixed-step pictures repeat exactly.
-        _cues = new HapticCueOverlay(() => host.Scene.Time.UnscaledTime);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -70,10 +75,17 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
     /// <summary>Real time spent running and drawing frames (not waiting), for the frame figures.</summary>
     public TimeSpan BusyTime { get; private set; }
 
-    private Engine.Scene.Scene Scene => _host.Scene;
+    private GameHost Host => _host ??= _hostSetUp.GetAwaiter().GetResult();
+
+    private Engine.Scene.Scene Scene => Host.Scene;
 
     protected override void Initialize()
     {
+        // Content is loaded inside the base step: the scene must be there first.
+        var host = Host;
+        _capture = new FrameCapture(host.Scene.Log);
+        // Cues follow the run's own clock, so fixed-step pictures repeat exactly.
+        _cues = new HapticCueOverlay(() => host.Scene.Time.UnscaledTime);
         base.Initialize();
         Started = true;
         var (w, h) = ScreenSize();
@@ -93,17 +105,17 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
         {
             _player = new ScriptPlayer(_script, Scene.Ui,
                 () => _options.IsFixedStep ? _frames / 60.0 : Scene.Time.UnscaledTime,
-                e => _capture.Require(e.Argument));
+                e => _capture!.Require(e.Argument));
             sources.Add(_player);
         }
         Scene.InputSource = sources.Count == 1 ? sources[0] : new CombinedInput(sources.ToArray());
         // A replay plays its recorded input only.
-        _host.Replay?.Attach(Scene);
+        Host.Replay?.Attach(Scene);
     }
 
     protected override void LoadContent()
     {
-        _ui = new UiRenderer(GraphicsDevice, _host.ContentRoot, Scene.Log.Write);
+        _ui = new UiRenderer(GraphicsDevice, Host.ContentRoot, Scene.Log.Write);
         _world = new SceneRenderer(GraphicsDevice, _ui);
     }
 
@@ -117,7 +129,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
             var now = _real.Elapsed.TotalSeconds;
             var dt = _options.IsFixedStep ? FixedFrameSeconds : double.IsNaN(_lastTick) ? 0.0 : now - _lastTick;
             _lastTick = now;
-            if (_host.Replay is { } replay)
+            if (Host.Replay is { } replay)
             {
                 _frames += replay.RunDue(now, paced: _options.Mode == RunMode.Window, (_options.Frames ?? long.MaxValue) - _frames);
             }
@@ -177,8 +189,8 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.SetRenderTarget(null);
 
         if (_options.ScreenshotFile is { } file && _frames == _options.Frames)
-            _capture.Require(file);
-        _capture.Save(_target);
+            _capture!.Require(file);
+        _capture!.Save(_target);
 
         if (_options.Mode == RunMode.Window)
         {
@@ -193,7 +205,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
 
     private bool ShouldEnd()
     {
-        if (_host.Replay is { Finished: true })
+        if (Host.Replay is { Finished: true })
             return true;
         if (_options.Frames is { } n && _frames >= n)
             return true;
