@@ -67,9 +67,21 @@ if (args.Contains("--logs"))
         Console.WriteLine($"{g.Count(),6} {g.Key}");
     return 0;
 }
+if (args.Contains("--spin-layout"))
+{
+    var s = Ringtrail.Bench.Cases.MainFrameCase.MidRun(21);
+    var sw = System.Diagnostics.Stopwatch.StartNew();
+    long n = 0;
+    while (sw.Elapsed.TotalSeconds < 8) { s.Scene.Ui.UpdateLayout(); n++; }
+    Console.WriteLine($"{sw.Elapsed.TotalMilliseconds * 1000 / n:0.0} us per layout pass");
+    return 0;
+}
 if (args.Contains("--probe-tree"))
 {
     var s = Ringtrail.Bench.Cases.MainFrameCase.MidRun(200);
+    var l0 = System.Diagnostics.Stopwatch.GetTimestamp();
+    for (var i = 0; i < 1000; i++) s.Scene.Ui.UpdateLayout();
+    Console.WriteLine($"layout pass: {(System.Diagnostics.Stopwatch.GetTimestamp() - l0) * 1e3 / System.Diagnostics.Stopwatch.Frequency:0.0} us; canvases {s.Scene.Ui.Canvases.Count}, behaviours {s.Scene.BehaviourCount}, objects {s.Scene.ObjectCount}");
     var c0 = GC.GetAllocatedBytesForCurrentThread();
     for (var i = 0; i < 1000; i++) s.Scene.Ui.DispatchClicks();
     Console.WriteLine($"clicks: {(GC.GetAllocatedBytesForCurrentThread() - c0) / 1000.0} bytes each");

@@ -76,26 +76,34 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The local X/Y the transform has when the anchored position is <paramref name="anchored"/>.</summary>
-    public Vector2 LocalPositionFor(Vector2 anchored)
-    {
-        var (parentSize, parentPivot) = ParentFrame();
-        var anchorPoint = _anchorMin + ((_anchorMax - _anchorMin) * _pivot);
-        return ((anchorPoint - parentPivot) * parentSize) + anchored;
-    }
+    public Vector2 LocalPositionFor(Vector2 anchored) => LocalPositionFor(anchored, ParentFrame());
 
     /// <summary>The anchored position that puts the pivot at the local X/Y <paramref name="local"/>.</summary>
-    public Vector2 AnchoredFor(Vector2 local)
+    public Vector2 AnchoredFor(Vector2 local) => AnchoredFor(local, ParentFrame());
+
+    private Vector2 LocalPositionFor(Vector2 anchored, (Vector2 Size, Vector2 Pivot) parent)
     {
-        var (parentSize, parentPivot) = ParentFrame();
         var anchorPoint = _anchorMin + ((_anchorMax - _anchorMin) * _pivot);
-        return local - ((anchorPoint - parentPivot) * parentSize);
+        return ((anchorPoint - parent.Pivot) * parent.Size) + anchored;
     }
 
-    /// <summary>Brings the transform in step: adopts a direct move of the transform, then places it for the current parent rect.</summary>
-    internal void Sync()
+    private Vector2 AnchoredFor(Vector2 local, (Vector2 Size, Vector2 Pivot) parent)
     {
-        Adopt();
-        Place();
+        var anchorPoint = _anchorMin + ((_anchorMax - _anchorMin) * _pivot);
+        return local - ((anchorPoint - parent.Pivot) * parent.Size);
+    }
+
+    /// <summary>The size in canvas units inside a parent rect of <paramref name="parent"/> (what <see cref="Size"/> gives in its own).</summary>
+    internal Vector2 SizeIn((Vector2 Size, Vector2 Pivot) parent) => ((_anchorMax - _anchorMin) * parent.Size) + _sizeDelta;
+
+    /// <summary>Brings the transform in step: adopts a direct move of the transform, then places it for the current parent rect.</summary>
+    internal void Sync() => Sync(ParentFrame());
+
+    /// <summary>As <see cref="Sync()"/>, given the parent rect (<see cref="ParentFrame"/>) the caller already knows.</summary>
+    internal void Sync((Vector2 Size, Vector2 Pivot) parentFrame)
+    {
+        Adopt(parentFrame);
+        Place(parentFrame);
     }
 
     protected internal override void OnEngineActivated()
@@ -131,13 +139,26 @@ public sealed class RectTransform : Component
 
     private void Adopt()
     {
-        if (!_tracking || !IsAttached)
+        // The parent rect is only needed when the transform was moved directly.
+        if (!_tracking || !IsAttached || MovedTo() is not { } xy)
             return;
+        _anchoredPosition = AnchoredFor(xy, ParentFrame());
+        _placed = xy;
+    }
+
+    /// <summary>The transform's local X/Y when code moved it away from where the layout last put it, else none.</summary>
+    private Vector2? MovedTo()
+    {
         var local = Transform.LocalPosition;
         var xy = new Vector2(local.X, local.Y);
-        if (xy == _placed || !float.IsFinite(xy.X) || !float.IsFinite(xy.Y))
+        return xy == _placed || !float.IsFinite(xy.X) || !float.IsFinite(xy.Y) ? null : xy;
+    }
+
+    private void Adopt((Vector2 Size, Vector2 Pivot) parentFrame)
+    {
+        if (!_tracking || !IsAttached || MovedTo() is not { } xy)
             return;
-        _anchoredPosition = AnchoredFor(xy);
+        _anchoredPosition = AnchoredFor(xy, parentFrame);
         _placed = xy;
     }
 
@@ -145,7 +166,14 @@ public sealed class RectTransform : Component
     {
         if (!_tracking || !IsAttached)
             return;
-        var xy = LocalPositionFor(_anchoredPosition);
+        Place(ParentFrame());
+    }
+
+    private void Place((Vector2 Size, Vector2 Pivot) parentFrame)
+    {
+        if (!_tracking || !IsAttached)
+            return;
+        var xy = LocalPositionFor(_anchoredPosition, parentFrame);
         var local = Transform.LocalPosition;
         if (xy.X != local.X || xy.Y != local.Y)
             Transform.LocalPosition = new Vector3(xy, local.Z);

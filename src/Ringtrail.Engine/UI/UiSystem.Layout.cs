@@ -19,7 +19,7 @@ public sealed partial class UiSystem
             if (IsNested(canvas))
                 continue;
             PlaceCanvas(canvas);
-            LayoutTree(canvas.Object);
+            LayoutTree(canvas.Object, (Vector2.Zero, Half));
         }
     }
 
@@ -61,18 +61,31 @@ public sealed partial class UiSystem
         return _sorted;
     }
 
-    private static void LayoutTree(SceneObject obj)
+    /// <summary>
+    /// Lays out <paramref name="obj"/> and everything under it. Each element's parent rect is handed down as the walk
+    /// goes (the same sums <see cref="RectTransform.ParentFrame"/> does), rather than found again from every element
+    /// up to its canvas.
+    /// </summary>
+    private void LayoutTree(SceneObject obj, (Vector2 Size, Vector2 Pivot) parentFrame)
     {
         if (obj.Get<Slider>() is { } slider)
             slider.UpdateFill();
-        if (obj.Get<RectTransform>() is { } rect && obj.Get<Canvas>() == null)
-            rect.Sync();
+        var rect = obj.Get<RectTransform>();
+        var canvas = obj.Get<Canvas>();
+        if (rect != null && canvas == null)
+            rect.Sync(parentFrame);
         var children = obj.Transform.AllChildren;
+        if (children.Count == 0)
+            return;
+        // This object's rect as its children see it.
+        var frame = canvas != null ? (CanvasSize(canvas), CanvasPivot(canvas))
+            : rect != null ? (rect.SizeIn(parentFrame), rect.Pivot)
+            : (Vector2.Zero, Half);
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].Object;
             if (child.ActiveSelf && !child.IsDestroyed)
-                LayoutTree(child);
+                LayoutTree(child, frame);
         }
     }
 

@@ -38,7 +38,10 @@ public class LevelFade : Behaviour
     {
         if (_image == null)
             return;
-        var player = Scene.Find(PlayerName);
+        // The instance found last while it lives and keeps its name: a search walks the whole scene every frame.
+        var player = _player is { IsDestroyed: false, ActiveInHierarchy: true } known && known.Name == PlayerName
+            ? known
+            : Scene.Find(PlayerName);
         if (player != null && player != _player)
         {
             _player = player;
