@@ -13,6 +13,7 @@ internal sealed class MeshLibrary(GraphicsDevice device) : IDisposable
     private readonly Dictionary<(MeshShape, int, bool), GpuMesh?> _shapes = new();
     private readonly ConditionalWeakTable<MeshData, Custom> _custom = new();
     private readonly List<GpuMesh> _all = new();
+    private readonly Dictionary<(int, bool), MeshGeometry> _tori = new();
 
     /// <summary>The mesh to draw <paramref name="r"/> with; <paramref name="far"/> asks for the lighter torus.</summary>
     public GpuMesh? For(MeshRenderer r, bool far = false)
@@ -20,8 +21,7 @@ internal sealed class MeshLibrary(GraphicsDevice device) : IDisposable
         if (r.Shape == MeshShape.Custom)
             return r.Mesh == null ? null : ForData(r.Mesh).Mesh;
         var torus = r.Shape == MeshShape.Torus;
-        // Tube radii a thousandth apart share a mesh.
-        var key = (r.Shape, torus ? (int)MathF.Round((float.IsFinite(r.TubeRadius) ? r.TubeRadius : 0.12f) * 1000f) : 0, torus && far);
+        var key = (r.Shape, torus ? TubeKey(r) : 0, torus && far);
         if (!_shapes.TryGetValue(key, out var mesh))
         {
             var g = key.Item3
@@ -34,6 +34,23 @@ internal sealed class MeshLibrary(GraphicsDevice device) : IDisposable
         }
         return mesh;
     }
+
+    /// <summary>A torus's triangles on the CPU side (full or lighter), for batching many rings into one draw.</summary>
+    public MeshGeometry TorusGeometry(MeshRenderer r, bool far)
+    {
+        var key = (TubeKey(r), far);
+        if (!_tori.TryGetValue(key, out var g))
+        {
+            g = far
+                ? ShapeBuilder.Torus(key.Item1 / 1000f, ShapeBuilder.FarTorusSegments, ShapeBuilder.FarTubeSegments)
+                : ShapeBuilder.Torus(key.Item1 / 1000f);
+            _tori[key] = g;
+        }
+        return g;
+    }
+
+    // Tube radii a thousandth apart share a mesh.
+    private static int TubeKey(MeshRenderer r) => (int)MathF.Round((float.IsFinite(r.TubeRadius) ? r.TubeRadius : 0.12f) * 1000f);
 
     /// <summary>The edge trims of a custom mesh, or none.</summary>
     public GpuMesh? TrimsFor(MeshRenderer r)

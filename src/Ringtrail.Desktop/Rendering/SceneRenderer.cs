@@ -11,16 +11,22 @@ namespace Ringtrail.Desktop.Rendering;
 /// <summary>
 /// Draws the scene from the main camera: the sky, opaque meshes (tracks with their edge trims), contact shadows,
 /// see-through meshes far to near, then world-placed UI, all under one key light, a cool fill and a rim light, with
-/// distance haze towards the horizon colour. Meshes outside the view are skipped and rings small on screen use a
-/// lighter mesh. Reads the scene only.
+/// distance haze towards the horizon colour. Meshes outside the view are skipped; rings small on screen or hidden
+/// between their neighbours in a chain use a lighter mesh and are drawn together in one call. Reads the scene only.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     /// <summary>The sky when the scene has no camera.</summary>
     public static readonly Engine.Rendering.Color DefaultSky = new(0.52f, 0.74f, 0.95f);
 
-    /// <summary>A ring whose radius on screen is below this many pixels is drawn with the lighter torus.</summary>
+    /// <summary>A ring whose radius on screen is below this many pixels is drawn with the lighter torus, in a batch.</summary>
     public const float FarTorusPixels = 26f;
+
+    /// <summary>A ring hidden between its neighbours is drawn with the lighter torus below this radius on screen, in a batch.</summary>
+    public const float LighterTorusPixels = 100f;
+
+    /// <summary>A ring with rings on both sides nearer than this share of its radius is mostly hidden by them.</summary>
+    public const float CrowdedSpacing = 0.85f;
 
     /// <summary>Haze starts this far from the camera and is full at <see cref="HazeEnd"/> (world units).</summary>
     public const float HazeStart = 40f;
@@ -41,6 +47,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly UiRenderer? _worldUi;
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<(MeshRenderer Renderer, float Depth)> _seeThrough = new();
+    private readonly List<(MeshRenderer Renderer, GpuMesh Mesh, Engine.Rendering.Color Color, bool Batched)> _opaque = new();
+    private readonly Dictionary<(int Emission, bool Unlit), MeshBatch> _batches = new();
+    private readonly List<Torus> _tori = new();
     private readonly RasterizerState _cullBack = new() { CullMode = CullMode.CullClockwiseFace };
     private BoundingFrustum? _frustum;
 
@@ -126,6 +135,8 @@ internal sealed class SceneRenderer : IDisposable
         var culled = 0;
         var farTori = 0;
         _seeThrough.Clear();
+        _opaque.Clear();
+        _tori.Clear();
         var cameraPos = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var focal = camera.FocalPixels(height);
@@ -150,18 +161,43 @@ internal sealed class SceneRenderer : IDisposable
             if (r.Shape == MeshShape.Torus)
             {
                 var depth = Vector3.Dot(centre - cameraPos, forward);
-                if (depth > 1e-3f && radius * focal / depth < FarTorusPixels)
-                {
-                    mesh = _meshes.For(r, far: true) ?? mesh;
-                    farTori++;
-                }
+                var pixels = depth > 1e-3f ? radius * focal / depth : float.PositiveInfinity;
+                _tori.Add(new Torus(_opaque.Count, centre, radius, pixels));
             }
+            _opaque.Add((r, mesh, color, false));
+            if (ContactShadows.Casts(r, color.A))
+                _shadows.Add(r);
+        }
+        MarkCrowded();
+        foreach (var t in _tori)
+        {
+            if (t.Pixels >= FarTorusPixels && !t.Crowded)
+                continue;
+            var o = _opaque[t.Index];
+            var material = o.Renderer.Material;
+            var emission = material == null || !float.IsFinite(material.Emission) ? 0f : Math.Clamp(material.Emission, 0f, 1f);
+            var key = ((int)MathF.Round(emission * 1000f), material?.Unlit ?? false);
+            if (!_batches.TryGetValue(key, out var batch))
+                _batches[key] = batch = new MeshBatch();
+            var far = t.Pixels < LighterTorusPixels;
+            batch.Add(_meshes.TorusGeometry(o.Renderer, far), XnaSpace.WorldMatrix(o.Renderer.Transform), o.Color);
+            _opaque[t.Index] = o with { Batched = true };
+            if (far)
+                farTori++;
+        }
+        foreach (var (r, mesh, color, batched) in _opaque)
+        {
+            if (batched)
+                continue;
             if (DrawOne(r, mesh, color))
                 calls++;
             if (_meshes.TrimsFor(r) is { } trims && DrawOne(r, trims, Engine.Rendering.Color.Lerp(color, Engine.Rendering.Color.White, 0.6f)))
                 calls++;
-            if (ContactShadows.Casts(r, color.A))
-                _shadows.Add(r);
+        }
+        foreach (var ((emission, unlit), batch) in _batches)
+        {
+            if (DrawBatch(batch, emission / 1000f, unlit))
+                calls++;
         }
         _shadows.Draw(view, projection);
         if (_seeThrough.Count > 0)
@@ -184,6 +220,43 @@ internal sealed class SceneRenderer : IDisposable
         LastDrawCalls = calls;
         LastCulled = culled;
         LastFarTori = farTori;
+    }
+
+    /// <summary>
+    /// Marks the rings that have a ring on either side closer than most of their size (the middle of a chain): only
+    /// slivers of them show between their neighbours, so they go into one batch, with the lighter mesh unless they are
+    /// large on screen. The ends of a chain are drawn on their own.
+    /// </summary>
+    private void MarkCrowded()
+    {
+        if (_tori.Count < 3)
+            return;
+        _tori.Sort((a, b) => a.Centre.X.CompareTo(b.Centre.X));
+        var reach = 0f;
+        foreach (var t in _tori)
+            reach = MathF.Max(reach, t.Radius * CrowdedSpacing);
+        for (var i = 0; i < _tori.Count; i++)
+        {
+            var t = _tori[i];
+            var near = t.Radius * CrowdedSpacing;
+            var close = 0;
+            for (var dir = -1; dir <= 1 && close < 2; dir += 2)
+            {
+                for (var j = i + dir; j >= 0 && j < _tori.Count; j += dir)
+                {
+                    var o = _tori[j];
+                    if (MathF.Abs(o.Centre.X - t.Centre.X) > reach)
+                        break;
+                    if (Vector3.DistanceSquared(o.Centre, t.Centre) < near * near)
+                    {
+                        close++;
+                        break;
+                    }
+                }
+            }
+            if (close == 2)
+                _tori[i] = t with { Crowded = true };
+        }
     }
 
     private static Engine.Rendering.Color ColorOf(MeshRenderer r) => r.Material?.Color ?? r.Color;
@@ -218,6 +291,23 @@ internal sealed class SceneRenderer : IDisposable
         return _frustum!.Intersects(new BoundingSphere(XnaSpace.Point(centre), radius));
     }
 
+    // Colours are in the vertices; a shared glow of the colour itself is the same as that much more ambient light.
+    private bool DrawBatch(MeshBatch batch, float emission, bool unlit)
+    {
+        if (batch.Count == 0)
+            return false;
+        var ambient = _effect.AmbientLightColor;
+        _effect.World = XnaMatrix.Identity;
+        _effect.LightingEnabled = !unlit;
+        _effect.DiffuseColor = XnaVector3.One;
+        _effect.EmissiveColor = XnaVector3.Zero;
+        _effect.AmbientLightColor = ambient + new XnaVector3(emission);
+        _effect.Alpha = 1f;
+        var drawn = batch.Draw(_device, _effect);
+        _effect.AmbientLightColor = ambient;
+        return drawn;
+    }
+
     private bool DrawOne(MeshRenderer r, GpuMesh mesh, Engine.Rendering.Color color)
     {
         var scale = r.Transform.LossyScale;
@@ -241,6 +331,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         return true;
     }
+
+    private readonly record struct Torus(int Index, Vector3 Centre, float Radius, float Pixels, bool Crowded = false);
 
     public void Dispose()
     {

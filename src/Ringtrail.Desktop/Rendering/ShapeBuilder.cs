@@ -11,8 +11,8 @@ internal static class ShapeBuilder
 {
     public const int RoundSegments = 24;
     public const int SphereStacks = 14;
-    public const int TorusSegments = 22;
-    public const int TubeSegments = 9;
+    public const int TorusSegments = 16;
+    public const int TubeSegments = 8;
 
     /// <summary>Segments of a torus too small on screen for the full mesh (far rings of a long chain).</summary>
     public const int FarTorusSegments = 12;

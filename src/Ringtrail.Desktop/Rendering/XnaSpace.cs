@@ -21,11 +21,11 @@ internal static class XnaSpace
     public static XnaVector3 Raw(Vector3 v) => new(v.X, v.Y, v.Z);
 
     /// <summary>The world matrix of a transform, mirrored: mesh vertices stay in the world's own convention.</summary>
-    public static XnaMatrix World(Transform t)
-    {
-        var m = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position) * Mirror;
-        return ToXna(m);
-    }
+    public static XnaMatrix World(Transform t) => ToXna(WorldMatrix(t));
+
+    /// <summary>The same mirrored world matrix, as numbers the CPU can place vertices with.</summary>
+    public static Matrix4x4 WorldMatrix(Transform t)
+        => Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position) * Mirror;
 
     public static XnaMatrix ToXna(Matrix4x4 m) => new(
         m.M11, m.M12, m.M13, m.M14,

@@ -59,7 +59,7 @@ public class TrackLookTests
     {
         var near = ShapeBuilder.Torus(0.16f);
         var far = ShapeBuilder.Torus(0.16f, ShapeBuilder.FarTorusSegments, ShapeBuilder.FarTubeSegments);
-        Assert.True(far.TriangleCount * 2 < near.TriangleCount);
+        Assert.True(far.TriangleCount < near.TriangleCount * 0.6f);
         var (nc, nr) = GpuMesh.Bounds(near.Positions);
         var (fc, fr) = GpuMesh.Bounds(far.Positions);
         Assert.True(Vector3.Distance(nc, fc) < 1e-3f);

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Ringtrail.Desktop.Rendering;
+
+/// <summary>
+/// Many small copies of one shape (the rings in the middle of a chain) gathered into one draw: each copy's vertices
+/// are placed in the world on the CPU and coloured with its colour, so a chain of any length costs one call a frame.
+/// </summary>
+internal sealed class MeshBatch
+{
+    private VertexPositionNormalColor[] _vertices = new VertexPositionNormalColor[4096];
+    private int[] _indices = new int[8192];
+    private int _vertexCount;
+    private int _indexCount;
+
+    /// <summary>Copies in the batch since the last draw.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>The vertices gathered so far, placed and coloured.</summary>
+    public ReadOnlySpan<VertexPositionNormalColor> Vertices => _vertices.AsSpan(0, _vertexCount);
+
+    /// <summary>The triangles gathered so far, into <see cref="Vertices"/>.</summary>
+    public ReadOnlySpan<int> Indices => _indices.AsSpan(0, _indexCount);
+
+    /// <summary>
+    /// Adds a copy of <paramref name="g"/> placed by <paramref name="world"/> (the graphics library's space), in
+    /// <paramref name="color"/>. Normals follow the inverse transpose, so a squashed ring still shades right.
+    /// </summary>
+    public void Add(MeshGeometry g, Matrix4x4 world, Engine.Rendering.Color color)
+    {
+        if (!Matrix4x4.Invert(world, out var inverse))
+            return;
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        Reserve(_vertexCount + g.Positions.Length, _indexCount + g.Indices.Length);
+        var c = XnaSpace.Color(color);
+        var start = _vertexCount;
+        for (var i = 0; i < g.Positions.Length; i++)
+        {
+            var p = Vector3.Transform(g.Positions[i], world);
+            var n = Vector3.TransformNormal(g.Normals[i], normalMatrix);
+            var len = n.Length();
+            n = len > 1e-12f ? n / len : Vector3.UnitY;
+            var tint = g.Colors[i];
+            var vc = tint.R >= 0.999f && tint.G >= 0.999f && tint.B >= 0.999f
+                ? c
+                : XnaSpace.Color(new Engine.Rendering.Color(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A));
+            _vertices[_vertexCount++] = new VertexPositionNormalColor(new XnaVector3(p.X, p.Y, p.Z), new XnaVector3(n.X, n.Y, n.Z), vc);
+        }
+        foreach (var index in g.Indices)
+            _indices[_indexCount++] = start + index;
+        Count++;
+    }
+
+    /// <summary>Draws what was added with the effect as it is set (world and colours are baked in), then empties the batch.</summary>
+    public bool Draw(GraphicsDevice device, BasicEffect effect)
+    {
+        if (_indexCount == 0)
+        {
+            Count = 0;
+            return false;
+        }
+        foreach (var pass in effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3,
+                VertexPositionNormalColor.Declaration);
+        }
+        Clear();
+        return true;
+    }
+
+    public void Clear()
+    {
+        _vertexCount = 0;
+        _indexCount = 0;
+        Count = 0;
+    }
+
+    private void Reserve(int vertices, int indices)
+    {
+        if (_vertices.Length < vertices)
+            Array.Resize(ref _vertices, Math.Max(vertices, _vertices.Length * 2));
+        if (_indices.Length < indices)
+            Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
+    }
+}
