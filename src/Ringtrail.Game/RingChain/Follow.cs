@@ -48,7 +48,23 @@ public partial class Follow : Behaviour
     internal Vector3 chenge;
 
     /// <summary>The position number, read from the name; 0 when the name is not a number of 1 or more.</summary>
-    public int num => ParseNumber(Object.Name);
+    public int num
+    {
+        get
+        {
+            // Every ring asks every tick; the name changes only when the chain is renumbered.
+            var name = Object.Name;
+            if (!ReferenceEquals(name, _numberOf))
+            {
+                _numberOf = name;
+                _number = ParseNumber(name);
+            }
+            return _number;
+        }
+    }
+
+    private string? _numberOf;
+    private int _number;
 
     /// <summary>The head ring's Follow (child 0 of this ring's parent), or none.</summary>
     public Follow? f1
