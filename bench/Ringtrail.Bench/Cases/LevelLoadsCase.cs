@@ -42,8 +42,6 @@ public sealed class LevelLoadsCase : IBenchCase
                 s.Play(0.25);
             }
             after.Add(HeapMb());
-            if (Environment.GetEnvironmentVariable("RINGTRAIL_BENCH_DEBUG") != null)
-                Console.Error.WriteLine($"loads: {one[^1]:0.00} {ten[^1]:0.00} {before[^1]:0.00} {after[^1]:0.00}");
         }
         var (om, os) = BenchContext.Stats(one);
         var (tm, ts) = BenchContext.Stats(ten);

@@ -48,8 +48,6 @@ public sealed class MainFrameCase : IBenchCase
             {
                 bytes += used;
                 steady++;
-                if (used > 0 && Environment.GetEnvironmentVariable("RINGTRAIL_BENCH_DEBUG") != null)
-                    Console.Error.WriteLine($"steady frame at {s.Frames / 60.0:0.00} s allocated {used}; log: {string.Join(" | ", s.Scene.Log.Lines.TakeLast(2))}");
             }
             objects = now;
         }

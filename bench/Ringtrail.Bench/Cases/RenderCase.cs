@@ -12,7 +12,8 @@ namespace Ringtrail.Bench.Cases;
 /// <summary>
 /// Drawing offscreen at 540x960 with the program's renderer (software rendering on these machines): the main scene
 /// mid-run with 200 rings, against the same frame with the chain hidden, measured in alternation. Each frame ends by
-/// reading a pixel back, so its time includes the rasterising, as a shown frame's would.
+/// reading a pixel back, so its time includes the rasterising, as a shown frame's would. RINGTRAIL_BENCH_SHOT=FILE
+/// saves the measured frame as a PNG.
 /// </summary>
 public sealed class RenderCase : IBenchCase
 {

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.Tracing;
 
-namespace Ringtrail.Bench;
+namespace Ringtrail.Bench.Diagnostics;
 
 /// <summary>
 /// Finds what allocates: listens to the runtime's allocation samples (one about every 100 KB) and counts them by type.

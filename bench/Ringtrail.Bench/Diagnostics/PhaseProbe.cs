@@ -1,6 +1,6 @@
 using Ringtrail.Engine.Scene;
 
-namespace Ringtrail.Bench.Play;
+namespace Ringtrail.Bench.Diagnostics;
 
 /// <summary>
 /// Where a frame's bytes go: one probe ticks before every other behaviour, its partner after all of them; the
