@@ -17,8 +17,11 @@ var cases = Assembly.GetExecutingAssembly().GetTypes()
     .OrderBy(c => Array.IndexOf(first, c.Name) is var i && i >= 0 ? i : first.Length)
     .ThenBy(c => c.Name, StringComparer.Ordinal)
     .ToList();
-var failed = 0;
 var total = System.Diagnostics.Stopwatch.StartNew();
+if (only == null || only.Any(n => n is "level-play" or "chain-tick" or "main-frame" or "render" or "level-loads"))
+    Ringtrail.Bench.Play.Warmup.Run();
+Console.Error.WriteLine($"bench: warm-up took {total.Elapsed.TotalSeconds:0.0} s");
+var failed = 0;
 foreach (var c in cases)
 {
     if (only != null && !only.Contains(c.Name))

@@ -15,9 +15,6 @@ public sealed class LevelPlayCase : IBenchCase
     public void Run(BenchContext context)
     {
         var reps = context.Quick ? 2 : 5;
-        // Untimed: the first play of the process pays for compiling the game's code.
-        var warm = LevelSession.Open(Repo.LevelTemplates()[0]);
-        warm.PlayToEnd(maxSeconds: 10);
         foreach (var template in Repo.LevelTemplates())
         {
             var play = new List<double>();
