@@ -22,6 +22,21 @@ public sealed class MainFrameCase : IBenchCase
             var (bytes, steady, total) = SteadyBytes(s, 600);
             context.Row(Name, $"allocated per steady frame, {rings} rings ({steady} of {total} frames steady)", bytes, 0, "bytes", "", "0", bytes < 1);
         }
+
+        // A result panel up, game time stopped: frames go on (the panel's own effects) and must not make garbage either.
+        var first = Repo.LevelTemplates()[0];
+        var lose = Path.Combine(Repo.Scripts, first + "-lose-stall.txt");
+        foreach (var script in new[] { LevelSession.WinningScript(first), File.Exists(lose) ? lose : null })
+        {
+            if (script == null)
+                continue;
+            var s = LevelSession.Open(first, scriptFile: script);
+            s.PlayToEnd();
+            s.Play(2);
+            var (pus, pspread, pbytes) = context.Measure(60, s.Frame);
+            context.Row(Name, $"frame with the {s.Scene.Run.Outcome} panel up", pus, pspread, "us");
+            context.Row(Name, $"allocated per frame, {s.Scene.Run.Outcome} panel up", pbytes, 0, "bytes", "", "0", pbytes < 1);
+        }
     }
 
     /// <summary>

@@ -38,7 +38,8 @@ public sealed class LevelSession
 
     /// <summary>Opens the main scene at the level that plays <paramref name="template"/>, with its winning script (or the stand-in).</summary>
     /// <param name="beforeLoad">Runs on the empty scene before the main scene is loaded into it.</param>
-    public static LevelSession Open(string template, bool withScript = true, Action<Scene>? beforeLoad = null)
+    /// <param name="scriptFile">Another script than the level's winning one.</param>
+    public static LevelSession Open(string template, bool withScript = true, Action<Scene>? beforeLoad = null, string? scriptFile = null)
     {
         GameStatics.Reset();
         var settings = new StoredSettings();
@@ -56,7 +57,7 @@ public sealed class LevelSession
         LevelSession? session = null;
         if (withScript)
         {
-            var file = WinningScript(template);
+            var file = scriptFile ?? WinningScript(template);
             var script = file != null ? Script.Load(file) : Script.Parse("start only", StartOnly);
             name = file != null ? Path.GetFileName(file) : "start only";
             player = new ScriptPlayer(script, scene.Ui, () => session!.Frames / 60.0, _ => { });

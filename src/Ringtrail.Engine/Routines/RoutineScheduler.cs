@@ -25,6 +25,13 @@ public sealed class RoutineScheduler
     /// <summary>Delayed calls waiting to run.</summary>
     public int PendingCallCount => _calls.Count;
 
+    /// <summary>
+    /// True while <paramref name="handle"/> waits at its first wait, begun at the present game clock: starting the
+    /// same routine again with coalesce would only give this handle back, so a caller can skip making the routine.
+    /// </summary>
+    public bool IsWaitingSinceNow(RoutineHandle? handle)
+        => handle is { IsRunning: true, StepCount: 1 } && handle.WaitBeganClock == _scene.Time.ClockExact;
+
     internal RoutineHandle Start(Behaviour owner, IEnumerator body, bool coalesce)
     {
         if (owner.IsDestroyed || !body.MoveNext() || owner.IsDestroyed)

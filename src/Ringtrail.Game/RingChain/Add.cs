@@ -63,6 +63,7 @@ public class Add : Behaviour
     private readonly bool[] _edges = new bool[8];
     private int _edgeCount;
     private int _edgesReadFrame;
+    private RoutineHandle? _stallCheck;
 
     protected override void OnEnabled()
     {
@@ -98,8 +99,10 @@ public class Add : Behaviour
             Huan = Scene.Find("Player(Clone)");
         }
 
-        if (huan != null && huan.Velocity.X <= StallSpeed)
-            StartRoutine(waittofail(), coalesce: true);
+        // Started every slow frame; while paused the same check would be merged into the last one, so it is not
+        // even made (a routine made each paused frame is garbage each frame).
+        if (huan != null && huan.Velocity.X <= StallSpeed && !Scene.Routines.IsWaitingSinceNow(_stallCheck))
+            _stallCheck = StartRoutine(waittofail(), coalesce: true);
 
         // A frame without a physics tick: keep its edges for the next tick.
         ReadEdges();
