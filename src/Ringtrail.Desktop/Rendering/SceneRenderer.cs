@@ -107,7 +107,7 @@ internal sealed class SceneRenderer : IDisposable
             var t = camera.Transform;
             var eye = XnaSpace.Point(t.Position);
             view = XnaMatrix.CreateLookAt(eye, eye + XnaSpace.Point(t.Forward), XnaSpace.Point(t.Up));
-            projection = XnaMatrix.CreatePerspectiveFieldOfView(camera.SafeFieldOfView * MathF.PI / 180f, aspect, near, far);
+            projection = XnaMatrix.CreatePerspectiveFieldOfView(camera.FieldOfViewFor(new System.Numerics.Vector2(width, height)) * MathF.PI / 180f, aspect, near, far);
         }
         _sky.Draw(camera, view, projection);
         if (camera == null)
@@ -139,7 +139,7 @@ internal sealed class SceneRenderer : IDisposable
         _tori.Clear();
         var cameraPos = camera.Transform.Position;
         var forward = camera.Transform.Forward;
-        var focal = camera.FocalPixels(height);
+        var focal = camera.FocalPixels(new System.Numerics.Vector2(width, height));
         foreach (var r in _renderers)
         {
             if (!r.Visible || r.IsDestroyed)

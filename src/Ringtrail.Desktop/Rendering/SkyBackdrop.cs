@@ -68,18 +68,20 @@ internal sealed class SkyBackdrop : IDisposable
         _flat.View = XnaMatrix.Identity;
         _flat.Projection = XnaMatrix.Identity;
         _flat.CurrentTechnique.Passes[0].Apply();
-        var line = HorizonLine(camera);
+        var line = HorizonLine(camera, projection.M22);
         Band(1f, line, top, middle);
         Band(line, -1f, middle, deep);
         Clouds(camera, middle, view, projection);
     }
 
     /// <summary>Where the horizon crosses the screen, from -1 (bottom) to 1 (top), for the camera's pitch.</summary>
-    public static float HorizonLine(Camera camera)
+    public static float HorizonLine(Camera camera, float projectionScaleY = 0f)
     {
+        // The projection's Y scale is 1 / tan(half the vertical view), widened in tall windows.
+        var halfTan = projectionScaleY > 0f ? 1f / projectionScaleY : MathF.Tan(camera.SafeFieldOfView * MathF.PI / 360f);
         var f = camera.Transform.Forward;
         var pitch = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
-        var y = MathF.Tan(pitch) / MathF.Tan(camera.SafeFieldOfView * MathF.PI / 360f);
+        var y = MathF.Tan(pitch) / halfTan;
         return float.IsFinite(y) ? Math.Clamp(y, -0.9f, 0.9f) : 0f;
     }
 

@@ -43,8 +43,27 @@ public sealed class Camera : Component
         return named ?? scene.FindComponent<Camera>();
     }
 
+    /// <summary>The narrowest screen shape that still gets the whole vertical field of view (portrait 9:16).</summary>
+    public const float NarrowestAspect = 9f / 16f;
+
+    /// <summary>
+    /// The vertical field of view for a screen: windows narrower than <see cref="NarrowestAspect"/> widen it so the
+    /// horizontal view stays that of a 9:16 screen and the track ahead and the chain behind stay in the picture.
+    /// </summary>
+    public float FieldOfViewFor(Vector2 screenSize)
+    {
+        var fov = SafeFieldOfView;
+        if (!(screenSize.X > 0f) || !(screenSize.Y > 0f))
+            return fov;
+        var aspect = screenSize.X / screenSize.Y;
+        if (aspect >= NarrowestAspect)
+            return fov;
+        var widened = 2f * MathF.Atan(MathF.Tan(fov * MathF.PI / 360f) * NarrowestAspect / aspect) * 180f / MathF.PI;
+        return float.IsFinite(widened) ? Math.Min(widened, 150f) : fov;
+    }
+
     /// <summary>Pixels from the screen centre to its top edge, divided by the tangent of half the field of view.</summary>
-    public float FocalPixels(float screenHeight) => screenHeight * 0.5f / MathF.Tan(SafeFieldOfView * MathF.PI / 360f);
+    public float FocalPixels(Vector2 screenSize) => screenSize.Y * 0.5f / MathF.Tan(FieldOfViewFor(screenSize) * MathF.PI / 360f);
 
     /// <summary>
     /// Projects a world point: X and Y in pixels from the bottom-left corner, Z the distance in front of the camera
@@ -53,7 +72,7 @@ public sealed class Camera : Component
     public Vector3 WorldToScreen(Vector3 world, Vector2 screenSize)
     {
         var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
-        var f = FocalPixels(screenSize.Y);
+        var f = FocalPixels(screenSize);
         var z = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
         return new Vector3((screenSize.X * 0.5f) + (local.X * f / z), (screenSize.Y * 0.5f) + (local.Y * f / z), local.Z);
     }
@@ -61,7 +80,7 @@ public sealed class Camera : Component
     /// <summary>The world point <paramref name="depth"/> in front of the camera that shows at a screen point.</summary>
     public Vector3 ScreenToWorld(Vector2 screen, float depth, Vector2 screenSize)
     {
-        var f = FocalPixels(screenSize.Y);
+        var f = FocalPixels(screenSize);
         var local = new Vector3((screen.X - (screenSize.X * 0.5f)) * depth / f, (screen.Y - (screenSize.Y * 0.5f)) * depth / f, depth);
         return Transform.Position + Vector3.Transform(local, Transform.Rotation);
     }

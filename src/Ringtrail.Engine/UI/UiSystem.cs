@@ -189,7 +189,7 @@ public sealed partial class UiSystem
             var d = float.IsFinite(canvas.PlaneDistance) ? Math.Clamp(canvas.PlaneDistance, near, far) : 100f;
             position = cam.ScreenToWorld(screen * 0.5f, d, screen);
             rotation = cam.Transform.Rotation;
-            worldScale = scale * d / cam.FocalPixels(screen.Y);
+            worldScale = scale * d / cam.FocalPixels(screen);
         }
         else
         {
