@@ -191,9 +191,16 @@ public class TweenTests
         }
         for (var r = 0; r < 20; r++)
             Cycle(r);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var r = 0; r < 50; r++)
-            Cycle(r);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The runtime may allocate once on this thread while it recompiles hot code; steady state means a whole
+        // window of 50 cycles with nothing allocated, so look at a few windows.
+        var least = long.MaxValue;
+        for (var attempt = 0; attempt < 5 && least != 0; attempt++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var r = 0; r < 50; r++)
+                Cycle(r);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
     }
 }
