@@ -69,12 +69,16 @@ public sealed class MainFrameCase : IBenchCase
         return (steady == 0 ? double.NaN : bytes / (double)steady, steady, played);
     }
 
-    /// <summary>The second level (the first is the tutorial), started, 3 s in; the chain grown at once to <paramref name="rings"/>, then 1 s more.</summary>
-    public static LevelSession MidRun(int rings, Action<Ringtrail.Engine.Scene.Scene>? beforeLoad = null)
+    /// <summary>
+    /// The second level (the first is the tutorial), started, <paramref name="secondsIn"/> in; the chain grown at once
+    /// to <paramref name="rings"/>, then 1 s more. Early in a run the trail is short and most new rings wait in one
+    /// place; later they spread along it.
+    /// </summary>
+    public static LevelSession MidRun(int rings, Action<Ringtrail.Engine.Scene.Scene>? beforeLoad = null, double secondsIn = 3)
     {
         var levels = Repo.LevelTemplates();
         var s = LevelSession.Open(levels[Math.Min(1, levels.Count - 1)], beforeLoad: beforeLoad);
-        s.Play(3);
+        s.Play(secondsIn);
         var head = s.Rings?.GetChild(0).Object.Get<Follow>()
             ?? throw new InvalidOperationException("the first level has no chain after its start");
         if (rings > s.Rings!.ChildCount)

@@ -50,7 +50,7 @@ internal sealed class MeshLibrary(GraphicsDevice device) : IDisposable
     }
 
     // Tube radii a thousandth apart share a mesh.
-    private static int TubeKey(MeshRenderer r) => (int)MathF.Round((float.IsFinite(r.TubeRadius) ? r.TubeRadius : 0.12f) * 1000f);
+    internal static int TubeKey(MeshRenderer r) => (int)MathF.Round((float.IsFinite(r.TubeRadius) ? r.TubeRadius : 0.12f) * 1000f);
 
     /// <summary>The edge trims of a custom mesh, or none.</summary>
     public GpuMesh? TrimsFor(MeshRenderer r)

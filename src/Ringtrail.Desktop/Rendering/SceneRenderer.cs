@@ -12,7 +12,8 @@ namespace Ringtrail.Desktop.Rendering;
 /// Draws the scene from the main camera: the sky, opaque meshes (tracks with their edge trims), contact shadows,
 /// see-through meshes far to near, then world-placed UI, all under one key light, a cool fill and a rim light, with
 /// distance haze towards the horizon colour. Meshes outside the view are skipped; rings small on screen or hidden
-/// between their neighbours in a chain use a lighter mesh and are drawn together in one call. Reads the scene only.
+/// between their neighbours in a chain use a lighter mesh and are drawn together in one call; a ring lying where
+/// another lies is not drawn. Reads the scene only.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -24,9 +25,6 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>A ring hidden between its neighbours is drawn with the lighter torus below this radius on screen, in a batch.</summary>
     public const float LighterTorusPixels = 100f;
-
-    /// <summary>A ring with rings on both sides nearer than this share of its radius is mostly hidden by them.</summary>
-    public const float CrowdedSpacing = 0.85f;
 
     /// <summary>Haze starts this far from the camera and is full at <see cref="HazeEnd"/> (world units).</summary>
     public const float HazeStart = 40f;
@@ -49,7 +47,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer Renderer, float Depth)> _seeThrough = new();
     private readonly List<(MeshRenderer Renderer, GpuMesh Mesh, Engine.Rendering.Color Color, bool Batched)> _opaque = new();
     private readonly Dictionary<(int Emission, bool Unlit), MeshBatch> _batches = new();
-    private readonly List<Torus> _tori = new();
+    private readonly RingCrowd _tori = new();
     private readonly RasterizerState _cullBack = new() { CullMode = CullMode.CullClockwiseFace };
     private BoundingFrustum? _frustum;
 
@@ -95,6 +93,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Rings drawn with the lighter torus in the last frame.</summary>
     public int LastFarTori { get; private set; }
 
+    /// <summary>Rings left out in the last frame because another ring lies in the same place.</summary>
+    public int LastCovered { get; private set; }
+
     public void Draw(Engine.Scene.Scene scene, int width, int height)
     {
         var camera = Camera.FindMain(scene);
@@ -134,6 +135,7 @@ internal sealed class SceneRenderer : IDisposable
         var calls = 0;
         var culled = 0;
         var farTori = 0;
+        var covered = 0;
         _seeThrough.Clear();
         _opaque.Clear();
         _tori.Clear();
@@ -162,18 +164,28 @@ internal sealed class SceneRenderer : IDisposable
             {
                 var depth = Vector3.Dot(centre - cameraPos, forward);
                 var pixels = depth > 1e-3f ? radius * focal / depth : float.PositiveInfinity;
-                _tori.Add(new Torus(_opaque.Count, centre, radius, pixels));
+                _tori.Add(_opaque.Count, centre, radius, r.Transform.Rotation, MeshLibrary.TubeKey(r), pixels, depth);
             }
-            _opaque.Add((r, mesh, color, false));
-            if (ContactShadows.Casts(r, color.A))
+            else if (ContactShadows.Casts(r, color.A))
                 _shadows.Add(r);
+            _opaque.Add((r, mesh, color, false));
         }
-        MarkCrowded();
-        foreach (var t in _tori)
+        _tori.Resolve();
+        for (var i = 0; i < _tori.Count; i++)
         {
+            var t = _tori[i];
+            var o = _opaque[t.Index];
+            if (t.Covered)
+            {
+                // Another ring lies exactly here and is drawn instead: no picture, no second shadow.
+                _opaque[t.Index] = o with { Batched = true };
+                covered++;
+                continue;
+            }
+            if (ContactShadows.Casts(o.Renderer, o.Color.A))
+                _shadows.Add(o.Renderer);
             if (t.Pixels >= FarTorusPixels && !t.Crowded)
                 continue;
-            var o = _opaque[t.Index];
             var material = o.Renderer.Material;
             var emission = material == null || !float.IsFinite(material.Emission) ? 0f : Math.Clamp(material.Emission, 0f, 1f);
             var key = ((int)MathF.Round(emission * 1000f), material?.Unlit ?? false);
@@ -220,43 +232,7 @@ internal sealed class SceneRenderer : IDisposable
         LastDrawCalls = calls;
         LastCulled = culled;
         LastFarTori = farTori;
-    }
-
-    /// <summary>
-    /// Marks the rings that have a ring on either side closer than most of their size (the middle of a chain): only
-    /// slivers of them show between their neighbours, so they go into one batch, with the lighter mesh unless they are
-    /// large on screen. The ends of a chain are drawn on their own.
-    /// </summary>
-    private void MarkCrowded()
-    {
-        if (_tori.Count < 3)
-            return;
-        _tori.Sort((a, b) => a.Centre.X.CompareTo(b.Centre.X));
-        var reach = 0f;
-        foreach (var t in _tori)
-            reach = MathF.Max(reach, t.Radius * CrowdedSpacing);
-        for (var i = 0; i < _tori.Count; i++)
-        {
-            var t = _tori[i];
-            var near = t.Radius * CrowdedSpacing;
-            var close = 0;
-            for (var dir = -1; dir <= 1 && close < 2; dir += 2)
-            {
-                for (var j = i + dir; j >= 0 && j < _tori.Count; j += dir)
-                {
-                    var o = _tori[j];
-                    if (MathF.Abs(o.Centre.X - t.Centre.X) > reach)
-                        break;
-                    if (Vector3.DistanceSquared(o.Centre, t.Centre) < near * near)
-                    {
-                        close++;
-                        break;
-                    }
-                }
-            }
-            if (close == 2)
-                _tori[i] = t with { Crowded = true };
-        }
+        LastCovered = covered;
     }
 
     private static Engine.Rendering.Color ColorOf(MeshRenderer r) => r.Material?.Color ?? r.Color;
@@ -331,8 +307,6 @@ internal sealed class SceneRenderer : IDisposable
         }
         return true;
     }
-
-    private readonly record struct Torus(int Index, Vector3 Centre, float Radius, float Pixels, bool Crowded = false);
 
     public void Dispose()
     {
