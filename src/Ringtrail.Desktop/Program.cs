@@ -9,7 +9,13 @@ namespace Ringtrail.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // Head starts for the runtime, taken only when the program runs as itself (tests call Run in their process).
+        StartupProfile.Start(args);
+        ColdStart.Begin();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole program: parses the command line, runs, and turns every failure into one message and an exit code.</summary>
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)

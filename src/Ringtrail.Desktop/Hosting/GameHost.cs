@@ -44,7 +44,8 @@ internal sealed class GameHost : IDisposable
 
     /// <summary>Sets everything up and opens the scene; <see cref="UsageException"/> or <see cref="ContentException"/> when the input is bad.</summary>
     /// <param name="replay">A replay: its recorded settings (in memory) and seed instead of the data folder's and the default.</param>
-    public static GameHost Create(RunOptions o, TextWriter errors, ReplaySession? replay = null)
+    /// <param name="opened">Told about the scene as soon as it is open, before its colliders are built.</param>
+    public static GameHost Create(RunOptions o, TextWriter errors, ReplaySession? replay = null, Action<Engine.Scene.Scene>? opened = null)
     {
         var recording = o.RecordFile != null ? RecordingTarget.Open(o.RecordFile) : null;
         var contentRoot = ContentLocator.Find(o.ContentDir);
@@ -73,10 +74,13 @@ internal sealed class GameHost : IDisposable
         };
         var scene = replay == null ? new Engine.Scene.Scene(settings, device, log) : new Engine.Scene.Scene(settings, device, log, replay.Seed);
         scene.Resources.ContentRoot = contentRoot;
-        var opened = OpenScene(scene, o);
-        recording?.Begin(scene, opened, settingsAtStart, o.Level ?? 0);
-        log.Write($"ringtrail: scene {opened}, content {contentRoot}, data {dataFolder}");
-        return new GameHost(scene, contentRoot, dataFolder, logFile, opened, errors) { Recording = recording, Replay = replay };
+        var openedScene = OpenScene(scene, o);
+        opened?.Invoke(scene);
+        // Colliders built and the load's garbage collected here, on the set-up thread of a drawn run.
+        scene.SettleLoad();
+        recording?.Begin(scene, openedScene, settingsAtStart, o.Level ?? 0);
+        log.Write($"ringtrail: scene {openedScene}, content {contentRoot}, data {dataFolder}");
+        return new GameHost(scene, contentRoot, dataFolder, logFile, openedScene, errors) { Recording = recording, Replay = replay };
     }
 
     /// <summary>content/Scenes/NAME.json; without a Main scene the demo opens (the game's scenes may not exist yet).</summary>

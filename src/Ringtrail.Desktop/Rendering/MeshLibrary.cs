@@ -8,7 +8,8 @@ namespace Ringtrail.Desktop.Rendering;
 /// Meshes on the graphics card: one per built-in shape (per tube radius and detail for tori), one per mesh data with
 /// its edge trims, rebuilt when its version changes.
 /// </summary>
-internal sealed class MeshLibrary(GraphicsDevice device) : IDisposable
+/// <param name="preparation">Custom meshes already being made on worker threads, taken from there when first drawn.</param>
+internal sealed class MeshLibrary(GraphicsDevice device, MeshPreparation? preparation = null) : IDisposable
 {
     private readonly Dictionary<(MeshShape, int, bool), GpuMesh?> _shapes = new();
     private readonly ConditionalWeakTable<MeshData, Custom> _custom = new();
@@ -66,8 +67,12 @@ internal sealed class MeshLibrary(GraphicsDevice device) : IDisposable
             Drop(entry.Mesh);
             Drop(entry.Trims);
         }
-        entry = new Custom(Keep(GpuMesh.Upload(device, ShapeBuilder.FromMeshData(data), data.Version)),
-            Keep(GpuMesh.Upload(device, TrackDetail.Trims(data), data.Version)), data.Version);
+        if (preparation?.TryTake(data, out var mesh, out var trims) != true)
+        {
+            mesh = ShapeBuilder.FromMeshData(data);
+            trims = TrackDetail.Trims(data);
+        }
+        entry = new Custom(Keep(GpuMesh.Upload(device, mesh, data.Version)), Keep(GpuMesh.Upload(device, trims, data.Version)), data.Version);
         _custom.Add(data, entry);
         return entry;
     }

@@ -52,13 +52,14 @@ internal sealed class SceneRenderer : IDisposable
     private BoundingFrustum? _frustum;
 
     /// <param name="worldUi">Draws world-placed canvases in the 3D picture (with depth); none leaves them to the overlay.</param>
-    public SceneRenderer(GraphicsDevice device, UiRenderer? worldUi = null)
+    /// <param name="preparation">Custom meshes being made ahead on worker threads (a scene set up while the window opens).</param>
+    public SceneRenderer(GraphicsDevice device, UiRenderer? worldUi = null, MeshPreparation? preparation = null)
     {
         _device = device;
         _worldUi = worldUi;
         if (worldUi != null)
             worldUi.WorldCanvasesInScene = true;
-        _meshes = new MeshLibrary(device);
+        _meshes = new MeshLibrary(device, preparation);
         _sky = new SkyBackdrop(device);
         _shadows = new ContactShadows(device);
         _effect = new BasicEffect(device)

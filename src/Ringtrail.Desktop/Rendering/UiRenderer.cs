@@ -38,10 +38,12 @@ internal sealed partial class UiRenderer : IDisposable
     private readonly Dictionary<string, Texture2D?> _sprites = new(StringComparer.Ordinal);
     private readonly List<UiDrawItem> _items = new();
     private readonly Action<string> _warn;
+    private IReadOnlyList<string> _fontProblems;
 
     /// <param name="contentRoot">Where the fonts are (Fonts/DejaVuSans.ttf); without them labels are not drawn.</param>
     /// <param name="warn">Told once about each thing that cannot be drawn (a missing font or sprite file).</param>
-    public UiRenderer(GraphicsDevice device, string contentRoot, Action<string> warn)
+    /// <param name="fonts">The fonts, when they were read ahead (on another thread); read here otherwise.</param>
+    public UiRenderer(GraphicsDevice device, string contentRoot, Action<string> warn, UiFonts? fonts = null)
     {
         _device = device;
         _warn = warn;
@@ -49,8 +51,11 @@ internal sealed partial class UiRenderer : IDisposable
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
         _circle = MakeCircle(device);
-        _regular = LoadFont(Path.Combine(contentRoot, RegularFont));
-        _bold = LoadFont(Path.Combine(contentRoot, BoldFont)) ?? _regular;
+        fonts ??= UiFonts.Load(contentRoot);
+        _regular = fonts.Regular;
+        _bold = fonts.Bold;
+        // Said at the first draw: the log may not be there yet while the renderers are made.
+        _fontProblems = fonts.Problems;
     }
 
     public SpriteBatch Batch => _batch;
@@ -62,6 +67,12 @@ internal sealed partial class UiRenderer : IDisposable
 
     public void Draw(UiSystem ui, int width, int height, HapticCueOverlay? cues, double now)
     {
+        if (_fontProblems.Count > 0)
+        {
+            foreach (var line in _fontProblems)
+                _warn(line);
+            _fontProblems = [];
+        }
         ui.CollectDrawList(_items);
         _batch.Begin(SpriteSortMode.Deferred, Over, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         foreach (var item in _items)
@@ -169,21 +180,6 @@ internal sealed partial class UiRenderer : IDisposable
         }
         _sprites[sprite.ImageFile] = tex;
         return tex;
-    }
-
-    private FontSystem? LoadFont(string path)
-    {
-        try
-        {
-            var fs = new FontSystem(new FontSystemSettings { PremultiplyAlpha = false, FontResolutionFactor = 1f });
-            fs.AddFont(File.ReadAllBytes(path));
-            return fs;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            _warn($"font {path}: {e.Message}; labels are not drawn");
-            return null;
-        }
     }
 
     /// <summary>A white disc with a soft edge, straight alpha.</summary>

@@ -27,16 +27,21 @@ internal static class DrawnRun
             NativeEnvironment.Default("SDL_VIDEODRIVER", x11 ? "x11" : "wayland");
         }
 
-        // Before any window: a missing or damaged font is one clear line, not a crash inside the text rasteriser.
-        FontFile.RequireGameFonts(ContentLocator.Find(o.ContentDir));
-        // The scene is set up on another thread while the window and its graphics device are made: start-up takes
-        // the longer of the two, not both.
-        var setUp = Task.Run(() => GameHost.Create(o, stderr, replay));
+        // The scene is set up on another thread while the fonts are checked and the window and its graphics device
+        // are made: start-up takes the longer of the two, not both. The tracks' triangles are made on worker threads
+        // as soon as the scene is open, beside its colliders.
+        var meshes = new MeshPreparation();
+        var setUp = Task.Run(() => GameHost.Create(o, stderr, replay, meshes.Start));
         using var host = new HostHolder(setUp);
+        // Before any window: a missing or damaged font is one clear line, not a crash inside the text rasteriser.
+        var contentRoot = ContentLocator.Find(o.ContentDir);
+        FontFile.RequireGameFonts(contentRoot);
+        // Parsed on a worker while the window opens; the renderers take them when the device is there.
+        var fonts = Task.Run(() => UiFonts.Load(contentRoot));
         RingtrailGame? game = null;
         try
         {
-            game = new RingtrailGame(setUp, o, script);
+            game = new RingtrailGame(setUp, o, script, contentRoot, meshes, fonts);
             game.Run();
         }
         catch (Exception e) when (game == null || !game.Started)

@@ -22,6 +22,9 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
     private readonly Task<GameHost> _hostSetUp;
     private readonly RunOptions _options;
     private readonly Script? _script;
+    private readonly string _contentRoot;
+    private readonly MeshPreparation? _meshes;
+    private readonly Task<UiFonts>? _fonts;
     private readonly Stopwatch _real = Stopwatch.StartNew();
     private GameHost? _host;
     private FrameCapture? _capture;
@@ -35,15 +38,22 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
     private bool _resizing;
 
     public RingtrailGame(GameHost host, RunOptions options, Script? script)
-        : this(Task.FromResult(host), options, script)
+        : this(Task.FromResult(host), options, script, host.ContentRoot)
     {
     }
 
     /// <param name="host">The scene being set up, on another thread while the window and its graphics device are made
-    /// (both take a while); the game waits for it before its content is loaded.</param>
-    public RingtrailGame(Task<GameHost> host, RunOptions options, Script? script)
+    /// (both take a while); the game waits for it once its renderers are ready.</param>
+    /// <param name="contentRoot">Where the fonts are: the renderers are made before the scene is there.</param>
+    /// <param name="meshes">The scene's meshes being made ahead, if anyone started them.</param>
+    /// <param name="fonts">The fonts being read ahead, if anyone started them.</param>
+    public RingtrailGame(Task<GameHost> host, RunOptions options, Script? script, string contentRoot, MeshPreparation? meshes = null,
+        Task<UiFonts>? fonts = null)
     {
+        _meshes = meshes;
+        _fonts = fonts;
         _hostSetUp = host;
+        _contentRoot = contentRoot;
         _options = options;
         _script = script;
         _graphics = new GraphicsDeviceManager(this)
@@ -75,13 +85,18 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
     /// <summary>Real time spent running and drawing frames (not waiting), for the frame figures.</summary>
     public TimeSpan BusyTime { get; private set; }
 
+    // Smooth edges for a person watching; offscreen runs (tests, benchmarks) keep to the cheaper single sample.
+    private int TargetSamples => _options.Mode == RunMode.Window ? 4 : 0;
+
     private GameHost Host => _host ??= _hostSetUp.GetAwaiter().GetResult();
 
     private Engine.Scene.Scene Scene => Host.Scene;
 
     protected override void Initialize()
     {
-        // Content is loaded inside the base step: the scene must be there first.
+        // The renderers need only the graphics device: they are made (and their first draws prepared) while the
+        // scene is still being set up on the other thread.
+        CreateRenderers();
         var host = Host;
         _capture = new FrameCapture(host.Scene.Log);
         // Cues follow the run's own clock, so fixed-step pictures repeat exactly.
@@ -113,10 +128,13 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
         Host.Replay?.Attach(Scene);
     }
 
-    protected override void LoadContent()
+    private void CreateRenderers()
     {
-        _ui = new UiRenderer(GraphicsDevice, Host.ContentRoot, Scene.Log.Write);
-        _world = new SceneRenderer(GraphicsDevice, _ui);
+        // Warnings go to the scene's log, which exists once the set-up is done.
+        _ui ??= new UiRenderer(GraphicsDevice, _contentRoot, line => Scene.Log.Write(line), _fonts?.GetAwaiter().GetResult());
+        _world ??= new SceneRenderer(GraphicsDevice, _ui, _meshes);
+        // Only while the scene is not there yet: what is not warmed up then costs the first frame no more than it would here.
+        RendererWarmUp.Run(GraphicsDevice, _world, _ui, TargetSamples, () => _hostSetUp.IsCompleted);
     }
 
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
@@ -178,9 +196,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
         if (_target == null || _target.Width != w || _target.Height != h)
         {
             _target?.Dispose();
-            // Smooth edges for a person watching; offscreen runs (tests, benchmarks) keep to the cheaper single sample.
-            var samples = _options.Mode == RunMode.Window ? 4 : 0;
-            _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24, samples, RenderTargetUsage.PreserveContents);
+            _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24, TargetSamples, RenderTargetUsage.PreserveContents);
         }
         GraphicsDevice.SetRenderTarget(_target);
         GraphicsDevice.Viewport = new Viewport(0, 0, w, h);

@@ -122,7 +122,7 @@ public sealed partial class PhysicsWorld
         trigger.CandidateVersion = _staticSolidVersion;
         _proxies.Clear();
         var sink = new ProxySink(_proxies);
-        _world.DynamicTree.Query(ref sink, in box);
+        Jitter.DynamicTree.Query(ref sink, in box);
         for (var i = 0; i < _proxies.Count; i++)
         {
             // Static solids carry their entry on their engine body; bodies of our rigid bodies carry a BodyEntry.

@@ -45,9 +45,9 @@ public sealed partial class PhysicsWorld
         _rayBest = maxDistance;
         _rayBestPart = null;
         if (float.IsPositiveInfinity(maxDistance))
-            solid = _world.DynamicTree.RayCast(o, d, _rayPre, _rayPost, out proxy, out normal, out lambda);
+            solid = Jitter.DynamicTree.RayCast(o, d, _rayPre, _rayPost, out proxy, out normal, out lambda);
         else
-            solid = _world.DynamicTree.RayCast(o, d, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+            solid = Jitter.DynamicTree.RayCast(o, d, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
         if (solid && proxy is RigidBodyShape s && _partsByShape.TryGetValue(s.ShapeId, out var part))
         {
             found = true;

@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld
         if (rb.Body != null || rb.IsDestroyed)
             return;
         var t = rb.Transform;
-        var body = _world.CreateRigidBody();
+        var body = Jitter.CreateRigidBody();
         var pos = t.Position;
         var rot = t.Rotation;
         if (Finite(pos) && Finite(rot))
@@ -87,7 +87,7 @@ public sealed partial class PhysicsWorld
             e.Owner = null;
             e.NeedsBuild = true;
         }
-        _world.Remove(be.Body);
+        Jitter.Remove(be.Body);
         _bodies.Remove(be);
         rb.Body = null;
         _ownershipDirty = true;
@@ -216,7 +216,7 @@ public sealed partial class PhysicsWorld
         var owner = e.Owner;
         if (e.StaticBody != null)
         {
-            _world.Remove(e.StaticBody);
+            Jitter.Remove(e.StaticBody);
             e.StaticBody = null;
             _staticSolidVersion++;
         }
@@ -274,7 +274,7 @@ public sealed partial class PhysicsWorld
                 _partsByShape.Remove(p.Shape.ShapeId);
             if (e.StaticBody != null)
             {
-                _world.Remove(e.StaticBody);
+                Jitter.Remove(e.StaticBody);
                 e.StaticBody = null;
             }
             e.Parts.Clear();
@@ -355,7 +355,7 @@ public sealed partial class PhysicsWorld
 
     private Jitter2.Dynamics.RigidBody CreateStaticBody(ColliderEntry e, Transform t)
     {
-        var sb = _world.CreateRigidBody();
+        var sb = Jitter.CreateRigidBody();
         sb.MotionType = MotionType.Static;
         var pos = t.Position;
         var rot = t.Rotation;

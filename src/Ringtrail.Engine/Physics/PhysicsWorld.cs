@@ -13,7 +13,7 @@ namespace Ringtrail.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly World _world;
+    private World? _jitter;
     private readonly List<BodyEntry> _bodies = new();
     private readonly List<ColliderEntry> _entries = new();
     private readonly List<ColliderEntry> _staticTriggers = new();
@@ -26,17 +26,20 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(Scene.Scene scene)
     {
         Scene = scene;
-        _world = new World
-        {
-            SubstepCount = 2,
-            SolveMode = SolveMode.Deterministic,
-            Gravity = _gravity,
-        };
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
     }
 
     internal Scene.Scene Scene { get; }
+
+    // Made when first needed: a scene without physics (the renderer's warm-up) makes no engine world, and asks the
+    // engine for none of its process-wide ids.
+    private World Jitter => _jitter ??= new World
+    {
+        SubstepCount = 2,
+        SolveMode = SolveMode.Deterministic,
+        Gravity = _gravity,
+    };
 
     public Vector3 Gravity
     {
@@ -44,7 +47,8 @@ public sealed partial class PhysicsWorld
         set
         {
             _gravity = value;
-            _world.Gravity = value;
+            if (_jitter != null)
+                _jitter.Gravity = value;
         }
     }
 
@@ -57,6 +61,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Colliders in the world, solid and trigger.</summary>
     public int ColliderCount => _entries.Count;
 
+    /// <summary>Colliders or bodies are waiting to be built (at the next step, ray cast or settle).</summary>
+    internal bool BuildPending => _buildPending;
+
+    /// <summary>Whether the engine world exists yet (it is made at the first use of physics).</summary>
+    internal bool HasEngineWorld => _jitter != null;
+
     /// <summary>Physics steps taken.</summary>
     public long StepCount { get; private set; }
 
@@ -66,7 +76,7 @@ public sealed partial class PhysicsWorld
         SyncTransforms();
         for (var i = 0; i < _bodies.Count; i++)
             _bodies[i].ApplyForces(dt);
-        _world.Step(dt, multiThread: false);
+        Jitter.Step(dt, multiThread: false);
         StepCount++;
         WriteBack();
         RefreshMoverParts();
@@ -94,7 +104,7 @@ public sealed partial class PhysicsWorld
             return;
         var island = body.Island;
         if (island != null)
-            _world.ForceSleepIsland(island);
+            Jitter.ForceSleepIsland(island);
         else
             body.SetActivationState(false);
     }

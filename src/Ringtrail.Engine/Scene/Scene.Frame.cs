@@ -61,6 +61,19 @@ public sealed partial class Scene
     /// </summary>
     public void CollectAfterLoad() => _collectAfterFrame = true;
 
+    /// <summary>An after-load collection is asked for and not yet done.</summary>
+    internal bool CollectPending => _collectAfterFrame;
+
+    /// <summary>
+    /// Does an asked-for after-load collection now, between frames, instead of at the end of the next frame: a
+    /// program that loads on another thread does it there, so its first frame does not pay for the colliders.
+    /// </summary>
+    public void SettleLoad()
+    {
+        if (_collectAfterFrame)
+            CollectLoadLeftovers();
+    }
+
     private void CollectLoadLeftovers()
     {
         _collectAfterFrame = false;

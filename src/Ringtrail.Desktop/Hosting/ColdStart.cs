@@ -1,0 +1,57 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Ringtrail.Engine.Content;
+
+namespace Ringtrail.Desktop.Hosting;
+
+/// <summary>
+/// Parts of the runtime and the engine that are slow only the first time they are used (the JSON readers, the index
+/// of component classes and their members) are touched on a worker thread the moment the program starts, while the
+/// command line is read and the window opens: the scene's set-up then finds them ready. Nothing here is kept or
+/// needed; a failure only means no head start.
+/// </summary>
+internal static class ColdStart
+{
+    public static Task Begin() => Task.Run(static () =>
+    {
+        try
+        {
+            // As the settings file is read (nodes, typed values) and content files are (documents).
+            var node = JsonNode.Parse("""{"LevelNum":1,"Volume":0.5,"Name":"x"}""")!.AsObject();
+            node["LevelNum"]!.AsValue().TryGetValue<int>(out _);
+            node["Volume"]!.AsValue().TryGetValue<float>(out _);
+            node.DeepClone().ToJsonString();
+            using (JsonDocument.Parse("""{"kind":"template","root":{"name":"a","components":[{"type":"Transform"}]}}""",
+                       new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
+            {
+            }
+            // The component index, and the members of every component class (the runtime keeps what it looked up).
+            if (ComponentTypes.Find("MeshRenderer", out _) is { } any)
+            {
+                foreach (var t in any.Assembly.GetExportedTypes().Concat(GameTypes()))
+                {
+                    if (typeof(Engine.Scene.Component).IsAssignableFrom(t))
+                    {
+                        t.GetProperties(BindingFlags.Instance | BindingFlags.Public);
+                        t.GetFields(BindingFlags.Instance | BindingFlags.Public);
+                    }
+                }
+            }
+        }
+        catch (Exception)
+        {
+            // Only a head start: whatever failed here is met again, and reported, where it is really used.
+        }
+    });
+
+    private static IEnumerable<Type> GameTypes()
+    {
+        foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (a.GetName().Name == "Ringtrail.Game")
+                return a.GetExportedTypes();
+        }
+        return [];
+    }
+}

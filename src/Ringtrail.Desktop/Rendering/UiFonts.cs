@@ -1,0 +1,49 @@
+using FontStashSharp;
+
+namespace Ringtrail.Desktop.Rendering;
+
+/// <summary>
+/// The game's two fonts read and parsed, which needs no graphics device: a drawn run does it on a worker thread while
+/// the window opens. A font that cannot be read is left out, with a line saying why.
+/// </summary>
+internal sealed class UiFonts
+{
+    private UiFonts(FontSystem? regular, FontSystem? bold, IReadOnlyList<string> problems)
+    {
+        Regular = regular;
+        Bold = bold;
+        Problems = problems;
+    }
+
+    public FontSystem? Regular { get; }
+
+    /// <summary>The bold font, or the regular one when bold cannot be read.</summary>
+    public FontSystem? Bold { get; }
+
+    /// <summary>What went wrong, one line a font, for the log.</summary>
+    public IReadOnlyList<string> Problems { get; }
+
+    /// <param name="contentRoot">Where Fonts/ is.</param>
+    public static UiFonts Load(string contentRoot)
+    {
+        var problems = new List<string>();
+        var regular = Read(Path.Combine(contentRoot, UiRenderer.RegularFont), problems);
+        var bold = Read(Path.Combine(contentRoot, UiRenderer.BoldFont), problems) ?? regular;
+        return new UiFonts(regular, bold, problems);
+    }
+
+    private static FontSystem? Read(string path, List<string> problems)
+    {
+        try
+        {
+            var fs = new FontSystem(new FontSystemSettings { PremultiplyAlpha = false, FontResolutionFactor = 1f });
+            fs.AddFont(File.ReadAllBytes(path));
+            return fs;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            problems.Add($"font {path}: {e.Message}; labels are not drawn");
+            return null;
+        }
+    }
+}
