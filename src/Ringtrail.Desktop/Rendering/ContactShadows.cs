@@ -34,7 +34,7 @@ internal sealed class ContactShadows : IDisposable
     public ContactShadows(GraphicsDevice device)
     {
         _device = device;
-        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _effect = FlatEffect.Create(device);
         _blob = MakeBlob(device);
     }
 

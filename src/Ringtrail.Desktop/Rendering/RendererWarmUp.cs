@@ -10,7 +10,7 @@ namespace Ringtrail.Desktop.Rendering;
 
 /// <summary>
 /// Draws a small made-up scene once into a small target nobody sees: the graphics driver builds its programs for
-/// every kind of draw the renderers make (sky, lit and unlit meshes, a batch of rings, shadows, see-through meshes,
+/// every kind of draw the game's renderers make (sky, lit meshes, a batch of rings, shadows, see-through meshes,
 /// world and overlay text) and the runtime compiles the drawing code. Run while the game's scene is still being set
 /// up on another thread, it takes that work out of the first frame; it stops as soon as the scene is there.
 /// </summary>
@@ -48,7 +48,8 @@ internal static class RendererWarmUp
         return scene;
     }
 
-    private static readonly Action<Scene>[] Steps = [AddSky, AddTrack, AddRings, AddBall, AddOverlay, AddSign, AddGlass, AddGlow];
+    // No unlit material: the game has none, so its shader set is left to whatever first draws one.
+    private static readonly Action<Scene>[] Steps = [AddSky, AddTrack, AddRings, AddBall, AddOverlay, AddSign, AddGlass];
 
     private static void AddSky(Scene scene)
     {
@@ -110,14 +111,6 @@ internal static class RendererWarmUp
         glass.Shape = MeshShape.Quad;
         glass.Color = new Color(0.3f, 0.6f, 1f, 0.5f);
         glass.Transform.Position = new Vector3(0f, 1.5f, 1.5f);
-    }
-
-    private static void AddGlow(Scene scene)
-    {
-        var glow = scene.CreateObject("Glow").Add<MeshRenderer>();
-        glow.Shape = MeshShape.Box;
-        glow.Material = new Material { Color = new Color(1f, 0.8f, 0.2f), Unlit = true };
-        glow.Transform.Position = new Vector3(-1f, 1f, 1f);
     }
 
     private static void Ring(Scene scene, Vector3 at, float scale)

@@ -25,16 +25,20 @@ internal sealed class SkyBackdrop : IDisposable
     private readonly BasicEffect _flat;
     private readonly BasicEffect _clouds;
     private readonly Texture2D _puff;
-    private readonly VertexPositionColor[] _quad = new VertexPositionColor[4];
+    private readonly Texture2D _white;
+    private readonly VertexPositionColorTexture[] _quad = new VertexPositionColorTexture[4];
     private readonly VertexPositionColorTexture[] _cloudVertices = new VertexPositionColorTexture[((2 * CellsEachSide) + 1) * PuffsPerCloud * 4];
     private readonly short[] _cloudIndices;
 
     public SkyBackdrop(GraphicsDevice device)
     {
         _device = device;
-        _flat = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = false, TextureEnabled = false };
-        _clouds = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = false, TextureEnabled = true };
+        // The bands are drawn with a white texture: the clouds' and the shadows' shader set, not one of their own.
+        _flat = FlatEffect.Create(device);
+        _clouds = FlatEffect.Create(device);
         _puff = MakePuff(device);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData([XnaColor.White]);
         var quads = _cloudVertices.Length / 4;
         _cloudIndices = new short[quads * 6];
         for (var q = 0; q < quads; q++)
@@ -67,6 +71,8 @@ internal sealed class SkyBackdrop : IDisposable
         _flat.World = XnaMatrix.Identity;
         _flat.View = XnaMatrix.Identity;
         _flat.Projection = XnaMatrix.Identity;
+        _flat.Texture = _white;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
         _flat.CurrentTechnique.Passes[0].Apply();
         var line = HorizonLine(camera, projection.M22);
         Band(1f, line, top, middle);
@@ -89,10 +95,10 @@ internal sealed class SkyBackdrop : IDisposable
     {
         var cu = XnaSpace.Color(upper);
         var cl = XnaSpace.Color(lower);
-        _quad[0] = new VertexPositionColor(new XnaVector3(-1f, from, 0f), cu);
-        _quad[1] = new VertexPositionColor(new XnaVector3(1f, from, 0f), cu);
-        _quad[2] = new VertexPositionColor(new XnaVector3(-1f, to, 0f), cl);
-        _quad[3] = new VertexPositionColor(new XnaVector3(1f, to, 0f), cl);
+        _quad[0] = new VertexPositionColorTexture(new XnaVector3(-1f, from, 0f), cu, XnaVector2.Zero);
+        _quad[1] = new VertexPositionColorTexture(new XnaVector3(1f, from, 0f), cu, XnaVector2.Zero);
+        _quad[2] = new VertexPositionColorTexture(new XnaVector3(-1f, to, 0f), cl, XnaVector2.Zero);
+        _quad[3] = new VertexPositionColorTexture(new XnaVector3(1f, to, 0f), cl, XnaVector2.Zero);
         _device.DrawUserPrimitives(PrimitiveType.TriangleStrip, _quad, 0, 2);
     }
 
@@ -193,5 +199,6 @@ internal sealed class SkyBackdrop : IDisposable
         _flat.Dispose();
         _clouds.Dispose();
         _puff.Dispose();
+        _white.Dispose();
     }
 }

@@ -19,14 +19,11 @@ internal sealed partial class UiRenderer
     public void DrawWorld(UiSystem ui, XnaMatrix view, XnaMatrix projection, bool haze, XnaVector3 hazeColor, float hazeStart, float hazeEnd)
     {
         ui.CollectDrawList(_items);
-        _worldEffect ??= new BasicEffect(_device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _worldEffect ??= FlatEffect.Create(_device);
         var e = _worldEffect;
         e.View = view;
         e.Projection = projection;
-        e.FogEnabled = haze;
-        e.FogColor = hazeColor;
-        e.FogStart = hazeStart;
-        e.FogEnd = hazeEnd;
+        FlatEffect.Haze(e, haze, hazeColor, hazeStart, hazeEnd);
         foreach (var item in _items)
         {
             if (item.Canvas.RenderMode != CanvasRenderMode.World)

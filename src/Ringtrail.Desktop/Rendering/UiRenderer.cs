@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Ringtrail.Engine.Rendering;
 using Ringtrail.Engine.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
@@ -38,6 +39,7 @@ internal sealed partial class UiRenderer : IDisposable
     private readonly Dictionary<string, Texture2D?> _sprites = new(StringComparer.Ordinal);
     private readonly List<UiDrawItem> _items = new();
     private readonly Action<string> _warn;
+    private readonly BasicEffect _overlayEffect;
     private IReadOnlyList<string> _fontProblems;
 
     /// <param name="contentRoot">Where the fonts are (Fonts/DejaVuSans.ttf); without them labels are not drawn.</param>
@@ -48,6 +50,7 @@ internal sealed partial class UiRenderer : IDisposable
         _device = device;
         _warn = warn;
         _batch = new SpriteBatch(device);
+        _overlayEffect = FlatEffect.Create(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
         _circle = MakeCircle(device);
@@ -65,6 +68,14 @@ internal sealed partial class UiRenderer : IDisposable
 
     public Texture2D White => _white;
 
+    /// <summary>Starts the batch for drawing over the whole viewport in pixels, with the shared flat shader set.</summary>
+    public void BeginOverlay(SpriteSortMode sort, BlendState blend, SamplerState sampler)
+    {
+        var vp = _device.Viewport;
+        _overlayEffect.Projection = XnaMatrix.CreateOrthographicOffCenter(0f, vp.Width, vp.Height, 0f, 0f, -1f);
+        _batch.Begin(sort, blend, sampler, DepthStencilState.None, RasterizerState.CullNone, _overlayEffect);
+    }
+
     public void Draw(UiSystem ui, int width, int height, HapticCueOverlay? cues, double now)
     {
         if (_fontProblems.Count > 0)
@@ -74,7 +85,7 @@ internal sealed partial class UiRenderer : IDisposable
             _fontProblems = [];
         }
         ui.CollectDrawList(_items);
-        _batch.Begin(SpriteSortMode.Deferred, Over, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        BeginOverlay(SpriteSortMode.Deferred, Over, SamplerState.LinearClamp);
         foreach (var item in _items)
         {
             if (WorldCanvasesInScene && item.Canvas.RenderMode == CanvasRenderMode.World)
@@ -204,6 +215,7 @@ internal sealed partial class UiRenderer : IDisposable
     public void Dispose()
     {
         _worldEffect?.Dispose();
+        _overlayEffect.Dispose();
         _batch.Dispose();
         _white.Dispose();
         _circle.Dispose();

@@ -213,7 +213,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
             var pp = GraphicsDevice.PresentationParameters;
             GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
             GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-            _ui.Batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _ui.BeginOverlay(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
             _ui.Batch.Draw(_target, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), Microsoft.Xna.Framework.Color.White);
             _ui.Batch.End();
         }
