@@ -49,6 +49,8 @@ internal sealed class GameHost : IDisposable
     {
         var recording = o.RecordFile != null ? RecordingTarget.Open(o.RecordFile) : null;
         var contentRoot = ContentLocator.Find(o.ContentDir);
+        // Read and parsed on worker threads while the settings, the scene and the templates before them are read.
+        ContentPrefetch.Start(contentRoot);
         var dataFolder = DataFolders.Resolve(o.DataDir);
 
         var log = new DebugLog();
@@ -74,7 +76,15 @@ internal sealed class GameHost : IDisposable
         };
         var scene = replay == null ? new Engine.Scene.Scene(settings, device, log) : new Engine.Scene.Scene(settings, device, log, replay.Seed);
         scene.Resources.ContentRoot = contentRoot;
-        var openedScene = OpenScene(scene, o);
+        string openedScene;
+        try
+        {
+            openedScene = OpenScene(scene, o);
+        }
+        finally
+        {
+            ContentPrefetch.Clear();
+        }
         opened?.Invoke(scene);
         // Colliders built and the load's garbage collected here, on the set-up thread of a drawn run.
         scene.SettleLoad();

@@ -18,6 +18,8 @@ internal static class ContentFile
     /// <summary>Parses the file; throws a <see cref="ContentException"/> naming <paramref name="label"/>.</summary>
     public static JsonDocument Read(string fullPath, string label)
     {
+        if (ContentPrefetch.Take(fullPath) is { } ahead)
+            return ahead;
         byte[] bytes;
         try
         {
