@@ -207,6 +207,18 @@ internal sealed partial class ObjectTreeReader
         return null;
     }
 
+    private static Vector2? Point(JsonElement pt)
+    {
+        if (pt.ValueKind != JsonValueKind.Array || pt.GetArrayLength() != 2)
+            return null;
+        var x = pt[0];
+        var y = pt[1];
+        return x.ValueKind == JsonValueKind.Number && y.ValueKind == JsonValueKind.Number && x.TryGetSingle(out var fx)
+               && y.TryGetSingle(out var fy) && float.IsFinite(fx) && float.IsFinite(fy)
+            ? new Vector2(fx, fy)
+            : null;
+    }
+
     private ValueMaker? ReadProfileMesh(JsonElement v, string at)
     {
         var points = new List<Vector2>();
@@ -225,10 +237,14 @@ internal sealed partial class ObjectTreeReader
                         break;
                     }
                     var i = 0;
+                    points.Capacity = p.Value.GetArrayLength();
                     foreach (var pt in p.Value.EnumerateArray())
                     {
-                        if (ReadFloats(pt, 2, $"{pat}[{i}]", "a point [x, y]") is { } xy)
-                            points.Add(new Vector2(xy[0], xy[1]));
+                        // Hundreds of points a track: the place is spelled out only for a bad one.
+                        if (Point(pt) is { } xy)
+                            points.Add(xy);
+                        else if (ReadFloats(pt, 2, $"{pat}[{i}]", "a point [x, y]") is { } read)
+                            points.Add(new Vector2(read[0], read[1]));
                         else
                             ok = false;
                         i++;

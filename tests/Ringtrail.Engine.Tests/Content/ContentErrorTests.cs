@@ -45,6 +45,7 @@ public class ContentErrorTests
         { Comp("{ 'type': 'Probe', 'Mat': '/etc/passwd' }"), "content/Bad.json: root/components[0] (Probe).Mat: resource path '/etc/passwd' leaves the content root" },
         { Comp("{ 'type': 'Probe', 'Prefab': { 'template': 'Good/Red' } }"), "content/Bad.json: root/components[0] (Probe).Prefab: 'Good/Red' is a material, not a template" },
         { Comp("{ 'type': 'MeshRenderer', 'Mesh': { 'profile': [[0, 0], [0, 1]], 'width': 2 } }"), "content/Bad.json: root/components[0] (MeshRenderer).Mesh.profile: x must increase along the profile" },
+        { Comp("{ 'type': 'MeshRenderer', 'Mesh': { 'profile': [[0, 0], [1, 'up'], [2, 0]], 'width': 2 } }"), "content/Bad.json: root/components[0] (MeshRenderer).Mesh.profile[1]: expected a point [x, y] of numbers" },
         { Comp("{ 'type': 'MeshRenderer', 'Mesh': { 'vertices': [[0, 0, 0]], 'indices': [0, 0, 1] } }"), "content/Bad.json: root/components[0] (MeshRenderer).Mesh.indices[2]: index 1 is outside the 1 vertices" },
         { Comp("{ 'type': 'Button', 'Bindings': [{ 'call': 'Handler.Missing' }] }"), "content/Bad.json: root/components[0] (Button).Bindings[0].on: 'T' has no Handler" },
         { Comp("{ 'type': 'Handler' }, { 'type': 'Button', 'Bindings': [{ 'call': 'Handler.Missing', 'on': '' }] }"), "content/Bad.json: root/components[1] (Button).Bindings[0].call: Handler has no public parameterless method 'Missing'" },
