@@ -29,7 +29,7 @@ public sealed class StartupCase : IBenchCase
             // Once each untimed: the files reach the disk cache.
             TimeToFirstFrame(gameArgs);
             TimeToFirstFrame(emptyArgs);
-            var reps = context.Quick ? 3 : 9;
+            var reps = context.Quick ? 3 : 15;
             var gameTimes = new List<double>();
             var emptyTimes = new List<double>();
             for (var r = 0; r < reps; r++)
