@@ -39,13 +39,28 @@ internal sealed class GameHost : IDisposable
     /// <summary>The --record file, when the run is recorded.</summary>
     public RecordingTarget? Recording { get; private set; }
 
+    /// <summary>The load's garbage is still to be collected (the caller asked to do it itself), before the game is played.</summary>
+    public bool LeftoversToCollect { get; private set; }
+
+    /// <summary>Collects what the load left behind, if that is still to do.</summary>
+    public void CollectLeftovers()
+    {
+        if (!LeftoversToCollect)
+            return;
+        LeftoversToCollect = false;
+        GC.Collect();
+    }
+
     /// <summary>The recording played, in a --replay run.</summary>
     public ReplaySession? Replay { get; private set; }
 
     /// <summary>Sets everything up and opens the scene; <see cref="UsageException"/> or <see cref="ContentException"/> when the input is bad.</summary>
     /// <param name="replay">A replay: its recorded settings (in memory) and seed instead of the data folder's and the default.</param>
     /// <param name="opened">Told about the scene as soon as it is open, before its colliders are built.</param>
-    public static GameHost Create(RunOptions o, TextWriter errors, ReplaySession? replay = null, Action<Engine.Scene.Scene>? opened = null)
+    /// <param name="collectLater">The load's garbage is left for the caller to collect (<see cref="LeftoversToCollect"/>),
+    /// once its first picture is up.</param>
+    public static GameHost Create(RunOptions o, TextWriter errors, ReplaySession? replay = null, Action<Engine.Scene.Scene>? opened = null,
+        bool collectLater = false)
     {
         var recording = o.RecordFile != null ? RecordingTarget.Open(o.RecordFile) : null;
         var contentRoot = ContentLocator.Find(o.ContentDir);
@@ -86,11 +101,16 @@ internal sealed class GameHost : IDisposable
             ContentPrefetch.Clear();
         }
         opened?.Invoke(scene);
-        // Colliders built and the load's garbage collected here, on the set-up thread of a drawn run.
-        scene.SettleLoad();
+        // Colliders built here, on the set-up thread of a drawn run, and the load's garbage collected (or left for later).
+        scene.SettleLoad(collect: !collectLater);
         recording?.Begin(scene, openedScene, settingsAtStart, o.Level ?? 0);
         log.Write($"ringtrail: scene {openedScene}, content {contentRoot}, data {dataFolder}");
-        return new GameHost(scene, contentRoot, dataFolder, logFile, openedScene, errors) { Recording = recording, Replay = replay };
+        return new GameHost(scene, contentRoot, dataFolder, logFile, openedScene, errors)
+        {
+            Recording = recording,
+            Replay = replay,
+            LeftoversToCollect = collectLater,
+        };
     }
 
     /// <summary>content/Scenes/NAME.json; without a Main scene the demo opens (the game's scenes may not exist yet).</summary>

@@ -31,7 +31,7 @@ internal static class DrawnRun
         // are made: start-up takes the longer of the two, not both. The tracks' triangles are made on worker threads
         // as soon as the scene is open, beside its colliders.
         var meshes = new MeshPreparation();
-        var setUp = Task.Run(() => GameHost.Create(o, stderr, replay, meshes.Start));
+        var setUp = Task.Run(() => GameHost.Create(o, stderr, replay, meshes.Start, collectLater: true));
         using var host = new HostHolder(setUp);
         // Before any window: a missing or damaged font is one clear line, not a crash inside the text rasteriser.
         var contentRoot = ContentLocator.Find(o.ContentDir);

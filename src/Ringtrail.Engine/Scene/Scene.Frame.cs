@@ -68,10 +68,18 @@ public sealed partial class Scene
     /// Does an asked-for after-load collection now, between frames, instead of at the end of the next frame: a
     /// program that loads on another thread does it there, so its first frame does not pay for the colliders.
     /// </summary>
-    public void SettleLoad()
+    /// <param name="collect">False builds the colliders only: the caller collects the garbage itself, before play.</param>
+    public void SettleLoad(bool collect = true)
     {
-        if (_collectAfterFrame)
+        if (!_collectAfterFrame)
+            return;
+        if (collect)
+        {
             CollectLoadLeftovers();
+            return;
+        }
+        _collectAfterFrame = false;
+        Physics.SyncTransforms();
     }
 
     private void CollectLoadLeftovers()

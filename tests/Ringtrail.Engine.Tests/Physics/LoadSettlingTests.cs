@@ -23,6 +23,13 @@ public class LoadSettlingTests
         scene.RunFrame(1f / 60f);
         Assert.False(scene.CollectPending);
 
+        // Colliders only, the collection left to the caller: nothing is left waiting either.
+        scene.TrackObject("Second", PhysicsFixtures.Track([new Vector2(30, 0), new Vector2(40, 0)]));
+        scene.CollectAfterLoad();
+        scene.SettleLoad(collect: false);
+        Assert.False(scene.Physics.BuildPending);
+        Assert.False(scene.CollectPending);
+
         // Without a request there is nothing to settle: colliders wait for the first step as always.
         scene.TrackObject("Later", PhysicsFixtures.Track([new Vector2(10, 0), new Vector2(20, 0)]));
         scene.SettleLoad();
