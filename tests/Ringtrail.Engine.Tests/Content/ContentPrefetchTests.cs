@@ -52,4 +52,27 @@ public class ContentPrefetchTests
             ContentPrefetch.Clear();
         }
     }
+
+    [Fact]
+    public void A_file_too_large_to_read_ahead_is_left_to_the_load()
+    {
+        // Over the read-ahead limit, padded with spaces: the load reads the file as it is when asked.
+        var large = "{ 'kind': 'material', 'color': [1, 0, 0] }".Replace('\'', '"') + new string(' ', 3 << 19);
+        using var root = new ContentRoot().Write("Color/4.json", "{ 'kind': 'material', 'color': [1, 0, 0] }");
+        var file = Path.Combine(root.Folder, "Color/4.json");
+        File.WriteAllText(file, large);
+        ContentPrefetch.Start(root.Folder);
+        ContentPrefetch.WaitForReads();
+        var written = File.GetLastWriteTimeUtc(file);
+        File.WriteAllText(file, large.Replace("[1, 0, 0]", "[0, 1, 0]"));
+        File.SetLastWriteTimeUtc(file, written);
+        try
+        {
+            Assert.Equal(new Color(0f, 1f, 0f), root.NewScene().Resources.Load<Material>("Color/4")!.Color);
+        }
+        finally
+        {
+            ContentPrefetch.Clear();
+        }
+    }
 }
