@@ -39,15 +39,6 @@ internal static class RendererWarmUp
         }
     }
 
-    /// <summary>The whole made-up scene, every step added.</summary>
-    internal static Scene Build()
-    {
-        var scene = new Scene();
-        foreach (var add in Steps)
-            add(scene);
-        return scene;
-    }
-
     // No unlit material: the game has none, so its shader set is left to whatever first draws one.
     private static readonly Action<Scene>[] Steps = [AddSky, AddTrack, AddRings, AddBall, AddOverlay, AddSign, AddGlass];
 

@@ -23,6 +23,8 @@ public static class ContentPrefetch
     /// <summary>Starts reading the .json files under <paramref name="contentRoot"/> (links are left to the real read).</summary>
     public static void Start(string contentRoot)
     {
+        // Whatever an earlier start in this process left (a set-up that failed before it cleared up).
+        Clear();
         List<(string Path, long Length)> files;
         try
         {
