@@ -19,7 +19,6 @@ internal sealed class ContactShadows : IDisposable
 
     private const float Darkness = 0.45f;
     private const float Lift = 0.02f;
-    private const int TextureSize = 64;
 
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
@@ -35,7 +34,12 @@ internal sealed class ContactShadows : IDisposable
     {
         _device = device;
         _effect = FlatEffect.Create(device);
-        _blob = MakeBlob(device);
+        // Smooth to the rim; vertex colours make it black.
+        _blob = SoftDisc.Make(device, static d =>
+        {
+            var a = Math.Clamp(1f - d, 0f, 1f);
+            return a * a * (3f - (2f * a));
+        });
     }
 
     public GroundProbe Ground => _ground;
@@ -194,29 +198,6 @@ internal sealed class ContactShadows : IDisposable
             _indices[i + 4] = (short)(v + 2);
             _indices[i + 5] = (short)(v + 3);
         }
-    }
-
-    // White with a soft round alpha falloff; vertex colours make it black. Premultiplied, as the blend expects.
-    private static Texture2D MakeBlob(GraphicsDevice device)
-    {
-        var data = new XnaColor[TextureSize * TextureSize];
-        const float c = TextureSize / 2f;
-        for (var y = 0; y < TextureSize; y++)
-        {
-            for (var x = 0; x < TextureSize; x++)
-            {
-                var dx = (x + 0.5f - c) / c;
-                var dy = (y + 0.5f - c) / c;
-                var d = MathF.Sqrt((dx * dx) + (dy * dy));
-                var a = Math.Clamp(1f - d, 0f, 1f);
-                a = a * a * (3f - (2f * a));
-                var b = (byte)(a * 255f);
-                data[(y * TextureSize) + x] = new XnaColor(b, b, b, b);
-            }
-        }
-        var tex = new Texture2D(device, TextureSize, TextureSize);
-        tex.SetData(data);
-        return tex;
     }
 
     private readonly record struct Blob(Vector3 Centre, Vector3 Along, Vector3 Across, float Radius, float Alpha);

@@ -19,7 +19,6 @@ internal sealed class SkyBackdrop : IDisposable
 
     private const int PuffsPerCloud = 5;
     private const int CellsEachSide = 7;
-    private const int TextureSize = 64;
 
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _flat;
@@ -36,7 +35,7 @@ internal sealed class SkyBackdrop : IDisposable
         // The bands are drawn with a white texture: the clouds' and the shadows' shader set, not one of their own.
         _flat = FlatEffect.Create(device);
         _clouds = FlatEffect.Create(device);
-        _puff = MakePuff(device);
+        _puff = SoftDisc.Make(device, static d => Math.Clamp((1f - d) * 3f, 0f, 1f));
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
         var quads = _cloudVertices.Length / 4;
@@ -170,28 +169,6 @@ internal sealed class SkyBackdrop : IDisposable
         x *= 0x7FEB352Du;
         x ^= x >> 15;
         return (x & 0xFFFFFF) / (float)0x1000000;
-    }
-
-    // A soft white disc, premultiplied.
-    private static Texture2D MakePuff(GraphicsDevice device)
-    {
-        var data = new XnaColor[TextureSize * TextureSize];
-        const float c = TextureSize / 2f;
-        for (var y = 0; y < TextureSize; y++)
-        {
-            for (var x = 0; x < TextureSize; x++)
-            {
-                var dx = (x + 0.5f - c) / c;
-                var dy = (y + 0.5f - c) / c;
-                var d = MathF.Sqrt((dx * dx) + (dy * dy));
-                var a = Math.Clamp((1f - d) * 3f, 0f, 1f);
-                var b = (byte)(a * 255f);
-                data[(y * TextureSize) + x] = new XnaColor(b, b, b, b);
-            }
-        }
-        var tex = new Texture2D(device, TextureSize, TextureSize);
-        tex.SetData(data);
-        return tex;
     }
 
     public void Dispose()
