@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text.Json;
 
 namespace Ringtrail.Engine.Content;
@@ -18,55 +17,88 @@ public static class ContentPrefetch
     // Files are small and many: several readers at once, leaving cores to the window and the scene's set-up.
     private static readonly int Workers = Math.Clamp(Environment.ProcessorCount - 2, 1, 8);
 
-    private static readonly ConcurrentDictionary<string, Lazy<Entry?>> Ahead = new(StringComparer.Ordinal);
+    // A plain dictionary under a lock: the concurrent one starts a tracing source the first time it is counted or
+    // emptied, some 15 ms in a process that has just started.
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, Lazy<Entry?>> Ahead = new(StringComparer.Ordinal);
+    private static int _generation;
+    private static Task _listing = Task.CompletedTask;
 
     /// <summary>Starts reading the .json files under <paramref name="contentRoot"/> (links are left to the real read).</summary>
     public static void Start(string contentRoot)
     {
         // Whatever an earlier start in this process left (a set-up that failed before it cleared up).
         Clear();
-        List<(string Path, long Length)> files;
+        var generation = Volatile.Read(ref _generation);
+        // Even listing the folder takes a fresh process 15-25 ms: the caller goes on at once, and reads for itself
+        // whatever it asks for before the list is made.
+        _listing = Task.Run(() => List(Path.GetFullPath(contentRoot), generation));
+    }
+
+    private static void List(string root, int generation)
+    {
+        var files = new List<Candidate>();
         try
         {
-            files = Directory.EnumerateFiles(Path.GetFullPath(contentRoot), "*.json", SearchOption.AllDirectories)
-                .Take(MostFiles * 4)
-                .Select(p => (p, SizeOf(p)))
-                .Where(f => f.Item2 is > 0 and <= LargestFile)
-                .ToList();
+            var seen = 0;
+            foreach (var path in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories))
+            {
+                if (++seen > MostFiles * 4 || Volatile.Read(ref _generation) != generation)
+                    break;
+                var length = SizeOf(path);
+                if (length is > 0 and <= LargestFile)
+                    files.Add(new Candidate(path, length));
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             return;
         }
         // Largest first: the level templates take longest.
-        files.Sort((a, b) => b.Length.CompareTo(a.Length));
+        files.Sort(static (a, b) => b.Length.CompareTo(a.Length));
         var chosen = new List<Lazy<Entry?>>();
         long bytes = 0;
-        foreach (var (path, length) in files)
+        lock (Gate)
         {
-            if (chosen.Count == MostFiles || bytes + length > MostBytes)
-                break;
-            bytes += length;
-            var entry = new Lazy<Entry?>(() => Read(path), LazyThreadSafetyMode.ExecutionAndPublication);
-            if (Ahead.TryAdd(path, entry))
-                chosen.Add(entry);
-        }
-        var next = -1;
-        for (var w = 0; w < Math.Min(Workers, chosen.Count); w++)
-        {
-            Task.Run(() =>
+            // Cleared while the folder was listed: the caller is done with reading ahead.
+            if (_generation != generation)
+                return;
+            foreach (var file in files)
             {
-                for (var i = Interlocked.Increment(ref next); i < chosen.Count; i = Interlocked.Increment(ref next))
-                    _ = chosen[i].Value;
-            });
+                if (chosen.Count == MostFiles || bytes + file.Length > MostBytes)
+                    break;
+                bytes += file.Length;
+                var path = file.Path;
+                var entry = new Lazy<Entry?>(() => Read(path), LazyThreadSafetyMode.ExecutionAndPublication);
+                if (Ahead.TryAdd(path, entry))
+                    chosen.Add(entry);
+            }
+        }
+        var next = 0;
+        for (var w = 1; w < Math.Min(Workers, chosen.Count); w++)
+            Task.Run(() => ReadChosen(chosen, ref next, generation));
+        ReadChosen(chosen, ref next, generation);
+    }
+
+    private static void ReadChosen(List<Lazy<Entry?>> chosen, ref int next, int generation)
+    {
+        for (var i = Interlocked.Increment(ref next) - 1; i < chosen.Count; i = Interlocked.Increment(ref next) - 1)
+        {
+            if (Volatile.Read(ref _generation) != generation)
+                return;
+            _ = chosen[i].Value;
         }
     }
 
     /// <summary>The document made ahead for <paramref name="fullPath"/>, if any and its file is unchanged; the caller owns it.</summary>
     internal static JsonDocument? Take(string fullPath)
     {
-        if (Ahead.IsEmpty || !Ahead.TryRemove(fullPath, out var ahead))
-            return null;
+        Lazy<Entry?>? ahead;
+        lock (Gate)
+        {
+            if (Ahead.Count == 0 || !Ahead.Remove(fullPath, out ahead))
+                return null;
+        }
         // Not reached by a worker yet: read here; being read: wait for it.
         var entry = ahead.Value;
         if (entry == null)
@@ -78,20 +110,33 @@ public static class ContentPrefetch
         return null;
     }
 
-    /// <summary>Waits until everything started has been read (tests change files only after that).</summary>
+    /// <summary>Waits until everything started has been listed and read (tests change files only after that).</summary>
     internal static void WaitForReads()
     {
-        foreach (var entry in Ahead.Values)
+        _listing.Wait();
+        Lazy<Entry?>[] entries;
+        lock (Gate)
+            entries = [.. Ahead.Values];
+        foreach (var entry in entries)
             _ = entry.Value;
     }
 
-    /// <summary>Drops whatever was not taken (files the program did not need after all).</summary>
+    /// <summary>Drops whatever was not taken (files the program did not need after all), and stops reading ahead.</summary>
     public static void Clear()
     {
-        foreach (var path in Ahead.Keys)
+        Lazy<Entry?>[] dropped;
+        lock (Gate)
         {
-            // A file still being read is left to the collector: only finished documents are given back now.
-            if (Ahead.TryRemove(path, out var entry) && entry.IsValueCreated)
+            Volatile.Write(ref _generation, _generation + 1);
+            if (Ahead.Count == 0)
+                return;
+            dropped = [.. Ahead.Values];
+            Ahead.Clear();
+        }
+        // A file still being read is left to the collector: only finished documents are given back now.
+        foreach (var entry in dropped)
+        {
+            if (entry.IsValueCreated)
                 entry.Value?.Document.Dispose();
         }
     }
@@ -126,6 +171,8 @@ public static class ContentPrefetch
             return 0;
         }
     }
+
+    private sealed record Candidate(string Path, long Length);
 
     private sealed record Entry(JsonDocument Document, long Length, DateTime Written);
 }

@@ -75,4 +75,20 @@ public class ContentPrefetchTests
             ContentPrefetch.Clear();
         }
     }
+
+    [Fact]
+    public void Nothing_is_kept_ahead_once_cleared_even_while_the_folder_is_still_being_listed()
+    {
+        using var root = new ContentRoot().Write("Color/5.json", Red);
+        var file = Path.Combine(root.Folder, "Color/5.json");
+        ContentPrefetch.Start(root.Folder);
+        // Cleared at once: the list may not even be made yet, and must not be kept when it is.
+        ContentPrefetch.Clear();
+        ContentPrefetch.WaitForReads();
+        // Same length and time, new colour: only a stale read ahead would still say red.
+        var written = File.GetLastWriteTimeUtc(file);
+        File.WriteAllText(file, Red.Replace("[1, 0, 0]", "[0, 1, 0]").Replace('\'', '"'));
+        File.SetLastWriteTimeUtc(file, written);
+        Assert.Equal(new Color(0f, 1f, 0f), root.NewScene().Resources.Load<Material>("Color/5")!.Color);
+    }
 }
