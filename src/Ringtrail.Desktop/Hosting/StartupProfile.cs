@@ -10,9 +10,13 @@ namespace Ringtrail.Desktop.Hosting;
 /// </summary>
 internal static class StartupProfile
 {
+    /// <summary>True once <see cref="Start"/> ran: the program runs as itself, not inside a test's process.</summary>
+    public static bool OwnProcess { get; private set; }
+
     /// <summary>Starts before the command line is read, so the kind of run is told from the bare arguments.</summary>
     public static void Start(string[] args)
     {
+        OwnProcess = true;
         var kind = args.Contains("--replay") ? "replay"
             : args.Contains("--headless") ? "headless"
             : args.Contains("--offscreen") ? "offscreen"

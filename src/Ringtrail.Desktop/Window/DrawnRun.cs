@@ -30,6 +30,9 @@ internal static class DrawnRun
         // The scene is set up on another thread while the fonts are checked and the window and its graphics device
         // are made: start-up takes the longer of the two, not both. The tracks' triangles are made on worker threads
         // as soon as the scene is open, beside its colliders.
+        // No collection until the first picture is up (the program on its own only: tests share their process).
+        if (StartupProfile.OwnProcess)
+            StartupCollectionHold.Begin();
         var meshes = new MeshPreparation();
         var setUp = Task.Run(() => GameHost.Create(o, stderr, replay, meshes.Start, collectLater: true));
         using var host = new HostHolder(setUp);
@@ -54,6 +57,7 @@ internal static class DrawnRun
         finally
         {
             game?.Dispose();
+            StartupCollectionHold.End();
         }
         if (game.Fault != null)
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(game.Fault).Throw();

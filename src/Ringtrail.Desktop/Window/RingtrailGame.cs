@@ -180,6 +180,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
                 // Said the moment it happens: start-up timings (the benchmark) watch stderr for it under --verbose.
                 Scene.Log.Write("ringtrail: first frame drawn");
                 // The load's leftovers, collected once the picture is up rather than before it; long before any play.
+                StartupCollectionHold.End();
                 Host.CollectLeftovers();
             }
             if (ShouldEnd())
