@@ -82,20 +82,24 @@ internal static class FontFile
         return null;
     }
 
+    // A word at a time: the check runs before the window opens, over some 1.5 MB of fonts.
     private static uint Checksum(ReadOnlySpan<byte> table, bool head)
     {
         var sum = 0u;
-        for (var at = 0; at < table.Length; at += 4)
+        var whole = table.Length & ~3;
+        for (var at = 0; at < whole; at += 4)
+            sum += BinaryPrimitives.ReadUInt32BigEndian(table.Slice(at, 4));
+        var tail = 0u;
+        if (whole < table.Length)
         {
-            uint word = 0;
+            // The last word, padded with zeros.
             for (var k = 0; k < 4; k++)
-            {
-                // The head table's own checksum adjustment (bytes 8..11) counts as zero.
-                var b = at + k < table.Length && !(head && at == 8) ? table[at + k] : (byte)0;
-                word = (word << 8) | b;
-            }
-            sum += word;
+                tail = (tail << 8) | (whole + k < table.Length ? table[whole + k] : 0u);
+            sum += tail;
         }
+        // The head table's own checksum adjustment (bytes 8..11) counts as zero.
+        if (head && table.Length > 8)
+            sum -= table.Length >= 12 ? BinaryPrimitives.ReadUInt32BigEndian(table.Slice(8, 4)) : tail;
         return sum;
     }
 }
