@@ -8,6 +8,9 @@ namespace Ringtrail.Desktop.Rendering;
 /// </summary>
 internal sealed class UiFonts
 {
+    /// <summary>Width and height of one page of rasterised glyphs.</summary>
+    public const int AtlasSize = 512;
+
     private UiFonts(FontSystem? regular, FontSystem? bold, IReadOnlyList<string> problems)
     {
         Regular = regular;
@@ -36,7 +39,15 @@ internal sealed class UiFonts
     {
         try
         {
-            var fs = new FontSystem(new FontSystemSettings { PremultiplyAlpha = false, FontResolutionFactor = 1f });
+            var fs = new FontSystem(new FontSystemSettings
+            {
+                PremultiplyAlpha = false,
+                FontResolutionFactor = 1f,
+                // The labels of a screen fit a page this size, and a full page is followed by another; the default
+                // page, four times larger, cost the first frame some 4 ms of clearing.
+                TextureWidth = AtlasSize,
+                TextureHeight = AtlasSize,
+            });
             fs.AddFont(File.ReadAllBytes(path));
             return fs;
         }
