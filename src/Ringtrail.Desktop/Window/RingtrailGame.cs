@@ -176,9 +176,11 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
             BusyTime += _real.Elapsed - started;
             if (FirstFrameSeconds == null)
             {
-                FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                var drawnAt = DateTime.Now;
                 // Said the moment it happens: start-up timings (the benchmark) watch stderr for it under --verbose.
+                // The process's start time is looked up after it (a few milliseconds the first time).
                 Scene.Log.Write("ringtrail: first frame drawn");
+                FirstFrameSeconds = (drawnAt - Process.GetCurrentProcess().StartTime).TotalSeconds;
                 // The load's leftovers, collected once the picture is up rather than before it; long before any play.
                 StartupCollectionHold.End();
                 Host.CollectLeftovers();
