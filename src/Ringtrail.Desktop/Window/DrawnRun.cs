@@ -27,12 +27,25 @@ internal static class DrawnRun
             NativeEnvironment.Default("SDL_VIDEODRIVER", x11 ? "x11" : "wayland");
         }
 
+        // No collection until the first picture is up (the program on its own only: tests share their process);
+        // the game ends the hold at its first frame, this at the latest.
+        if (StartupProfile.OwnProcess)
+            StartupCollectionHold.Begin();
+        try
+        {
+            return Play(o, script, stderr, replay);
+        }
+        finally
+        {
+            StartupCollectionHold.End();
+        }
+    }
+
+    private static int Play(RunOptions o, Script? script, TextWriter stderr, ReplaySession? replay)
+    {
         // The scene is set up on another thread while the fonts are checked and the window and its graphics device
         // are made: start-up takes the longer of the two, not both. The tracks' triangles are made on worker threads
         // as soon as the scene is open, beside its colliders.
-        // No collection until the first picture is up (the program on its own only: tests share their process).
-        if (StartupProfile.OwnProcess)
-            StartupCollectionHold.Begin();
         var meshes = new MeshPreparation();
         var setUp = Task.Run(() => GameHost.Create(o, stderr, replay, meshes.Start, collectLater: true));
         using var host = new HostHolder(setUp);
@@ -57,7 +70,6 @@ internal static class DrawnRun
         finally
         {
             game?.Dispose();
-            StartupCollectionHold.End();
         }
         if (game.Fault != null)
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(game.Fault).Throw();
