@@ -29,13 +29,14 @@ public sealed class BenchContext
         {
             setup?.Invoke();
             body(); // warm
+            // A timestamp, not a stopwatch object: its 40 bytes would count as the body's.
             var before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
+            var start = Stopwatch.GetTimestamp();
             for (var i = 0; i < iterations; i++)
                 body();
-            sw.Stop();
+            var elapsed = Stopwatch.GetElapsedTime(start);
             var after = GC.GetAllocatedBytesForCurrentThread();
-            times.Add(sw.Elapsed.TotalMilliseconds * 1000.0 / iterations);
+            times.Add(elapsed.TotalMilliseconds * 1000.0 / iterations);
             bytes.Add((after - before) / (double)iterations);
         }
         var (m, s) = Stats(times);
