@@ -13,7 +13,21 @@ namespace Ringtrail.Desktop.Hosting;
 /// </summary>
 internal static class ColdStart
 {
-    public static Task Begin() => Task.Run(static () =>
+    /// <summary>
+    /// On a thread of its own, which also wakes the thread pool: the pool's first use costs a few milliseconds, paid
+    /// here rather than by the first task the program starts.
+    /// </summary>
+    public static void Begin() => new Thread(static () =>
+    {
+        Task.Run(static () => { });
+        Warm();
+    })
+    {
+        IsBackground = true,
+        Name = "cold start",
+    }.Start();
+
+    private static void Warm()
     {
         try
         {
@@ -43,7 +57,7 @@ internal static class ColdStart
         {
             // Only a head start: whatever failed here is met again, and reported, where it is really used.
         }
-    });
+    }
 
     private static IEnumerable<Type> GameTypes()
     {
