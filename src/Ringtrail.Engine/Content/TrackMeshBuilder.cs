@@ -39,61 +39,78 @@ public static class TrackMeshBuilder
             throw new ArgumentOutOfRangeException(nameof(thickness), thickness, "thickness must be above 0");
 
         var n = profile.Count;
+        var points = new Vector2[n];
+        for (var i = 0; i < n; i++)
+            points[i] = profile[i];
         var near = -width / 2f;
         var far = width / 2f;
-        var verts = new List<Vector3>(8 * n + 8);
-        var idx = new List<int>(24 * (n - 1) + 12);
-
-        Vector3 Top(int i, float z) => new(profile[i].X, profile[i].Y, z);
-        Vector3 Bottom(int i, float z) => new(profile[i].X, profile[i].Y - thickness, z);
+        // Levels load several tracks of hundreds of points each: filled in place, without a call a vertex.
+        var b = new Builder(new Vector3[8 * n + 8], new int[24 * (n - 1) + 12]);
 
         // Each face group has its own vertices, so edges between groups stay sharp.
-        Strip(verts, idx, n, i => Top(i, near), i => Top(i, far), Vector3.UnitY);
-        Strip(verts, idx, n, i => Bottom(i, near), i => Bottom(i, far), -Vector3.UnitY);
-        Strip(verts, idx, n, i => Top(i, near), i => Bottom(i, near), -Vector3.UnitZ);
-        Strip(verts, idx, n, i => Top(i, far), i => Bottom(i, far), Vector3.UnitZ);
-        Quad(verts, idx, Top(0, near), Top(0, far), Bottom(0, far), Bottom(0, near), -Vector3.UnitX);
-        Quad(verts, idx, Top(n - 1, near), Top(n - 1, far), Bottom(n - 1, far), Bottom(n - 1, near), Vector3.UnitX);
-
-        return new MeshData(verts.ToArray(), idx.ToArray());
+        b.Strip(points, 0f, near, 0f, far, Vector3.UnitY);
+        b.Strip(points, thickness, near, thickness, far, -Vector3.UnitY);
+        b.Strip(points, 0f, near, thickness, near, -Vector3.UnitZ);
+        b.Strip(points, 0f, far, thickness, far, Vector3.UnitZ);
+        b.End(points[0], near, far, thickness, -Vector3.UnitX);
+        b.End(points[n - 1], near, far, thickness, Vector3.UnitX);
+        return new MeshData(b.Vertices, b.Indices);
     }
 
-    /// <summary>A band of quads between two rails of points, facing <paramref name="outward"/>.</summary>
-    private static void Strip(List<Vector3> verts, List<int> idx, int n, Func<int, Vector3> railA, Func<int, Vector3> railB, Vector3 outward)
+    private struct Builder(Vector3[] vertices, int[] indices)
     {
-        var start = verts.Count;
-        for (var i = 0; i < n; i++)
+        private int _v;
+        private int _i;
+
+        public readonly Vector3[] Vertices => vertices;
+
+        public readonly int[] Indices => indices;
+
+        /// <summary>
+        /// A band of quads between two rails along the profile (each rail dropped by its own amount and at its own
+        /// Z), facing <paramref name="outward"/>.
+        /// </summary>
+        public void Strip(Vector2[] points, float dropA, float zA, float dropB, float zB, Vector3 outward)
         {
-            verts.Add(railA(i));
-            verts.Add(railB(i));
+            var start = _v;
+            foreach (var p in points)
+            {
+                vertices[_v++] = new Vector3(p.X, p.Y - dropA, zA);
+                vertices[_v++] = new Vector3(p.X, p.Y - dropB, zB);
+            }
+            for (var i = 0; i < points.Length - 1; i++)
+            {
+                var a = start + (2 * i);
+                AddQuad(a, a + 2, a + 3, a + 1, outward);
+            }
         }
-        for (var i = 0; i < n - 1; i++)
+
+        /// <summary>The cap across the track at one end point.</summary>
+        public void End(Vector2 p, float near, float far, float thickness, Vector3 outward)
         {
-            var a = start + (2 * i);
-            AddQuad(verts, idx, a, a + 2, a + 3, a + 1, outward);
+            var s = _v;
+            vertices[_v++] = new Vector3(p.X, p.Y, near);
+            vertices[_v++] = new Vector3(p.X, p.Y, far);
+            vertices[_v++] = new Vector3(p.X, p.Y - thickness, far);
+            vertices[_v++] = new Vector3(p.X, p.Y - thickness, near);
+            AddQuad(s, s + 1, s + 2, s + 3, outward);
         }
-    }
 
-    private static void Quad(List<Vector3> verts, List<int> idx, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward)
-    {
-        var s = verts.Count;
-        verts.Add(a);
-        verts.Add(b);
-        verts.Add(c);
-        verts.Add(d);
-        AddQuad(verts, idx, s, s + 1, s + 2, s + 3, outward);
-    }
-
-    /// <summary>
-    /// Two triangles for the quad a-b-c-d (in order around it). In this left-handed world a triangle is
-    /// counter-clockwise seen from outside when (b - a) x (c - a) points inward.
-    /// </summary>
-    private static void AddQuad(List<Vector3> verts, List<int> idx, int a, int b, int c, int d, Vector3 outward)
-    {
-        var normal = Vector3.Cross(verts[c] - verts[a], verts[d] - verts[b]);
-        if (Vector3.Dot(normal, outward) > 0f)
-            (b, d) = (d, b);
-        idx.Add(a); idx.Add(b); idx.Add(c);
-        idx.Add(a); idx.Add(c); idx.Add(d);
+        /// <summary>
+        /// Two triangles for the quad a-b-c-d (in order around it). In this left-handed world a triangle is
+        /// counter-clockwise seen from outside when (b - a) x (c - a) points inward.
+        /// </summary>
+        private void AddQuad(int a, int b, int c, int d, Vector3 outward)
+        {
+            var normal = Vector3.Cross(vertices[c] - vertices[a], vertices[d] - vertices[b]);
+            if (Vector3.Dot(normal, outward) > 0f)
+                (b, d) = (d, b);
+            indices[_i++] = a;
+            indices[_i++] = b;
+            indices[_i++] = c;
+            indices[_i++] = a;
+            indices[_i++] = c;
+            indices[_i++] = d;
+        }
     }
 }
