@@ -13,8 +13,9 @@ public static class Program
     {
         // Head starts for the runtime, taken only when the program runs as itself (tests call Run in their process).
         StartupProfile.Start(args);
-        ColdStart.Begin();
-        return Run(args, Console.Out, Console.Error);
+        ColdStart.Begin(drawn: !args.Contains("--headless") && args.FirstOrDefault() != "check-content");
+        // The console's streams open when first written to: a drawn run writes its first line long after the window.
+        return Run(args, DeferredConsoleWriter.Out(), DeferredConsoleWriter.Error());
     }
 
     /// <summary>The whole program: parses the command line, runs, and turns every failure into one message and an exit code.</summary>
