@@ -43,26 +43,32 @@ internal static class DrawnRun
 
     private static int Play(RunOptions o, Script? script, TextWriter stderr, ReplaySession? replay)
     {
-        // The scene is set up on another thread while the fonts are checked and the window and its graphics device
-        // are made: start-up takes the longer of the two, not both. The tracks' triangles are made on worker threads
-        // as soon as the scene is open, beside its colliders.
+        // The scene is set up on another thread while the window and its graphics device are made: start-up takes the
+        // longer of the two, not both. The tracks' triangles are made on worker threads as soon as the scene is open,
+        // beside its colliders.
         var meshes = new MeshPreparation();
         var setUp = Task.Run(() => GameHost.Create(o, stderr, replay, meshes.Start, collectLater: true));
         using var host = new HostHolder(setUp);
-        // Before any window: a missing or damaged font is one clear line, not a crash inside the text rasteriser.
+        // Checked and parsed on a worker while the window is made; the renderers take them when the device is there.
         var contentRoot = ContentLocator.Find(o.ContentDir);
-        FontFile.RequireGameFonts(contentRoot);
-        // Parsed on a worker while the window opens; the renderers take them when the device is there.
-        var fonts = Task.Run(() => UiFonts.Load(contentRoot));
+        var fonts = Task.Run(() =>
+        {
+            FontFile.RequireGameFonts(contentRoot);
+            return UiFonts.Load(contentRoot);
+        });
         RingtrailGame? game = null;
         try
         {
             game = new RingtrailGame(setUp, o, script, contentRoot, meshes, fonts);
+            // The window is made but not shown yet: a missing or damaged font stops the run here with one clear line,
+            // not with a crash inside the text rasteriser.
+            fonts.GetAwaiter().GetResult();
             game.Run();
         }
         catch (Exception e) when (game == null || !game.Started)
         {
-            // Bad input (content, settings, recording) is reported as it always was, ahead of any window trouble.
+            // Bad input (fonts, content, settings, recording) is reported as it always was, ahead of any window trouble.
+            fonts.GetAwaiter().GetResult();
             host.ThrowIfFailed();
             var where = o.Mode == RunMode.Offscreen ? "a drawing surface offscreen" : $"a window on display {Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}";
             throw new UsageException($"cannot open {where}: {FirstLine(e.Message)}");
