@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Ringtrail.Engine.Rendering;
 
 namespace Ringtrail.Desktop.Rendering;
@@ -9,7 +8,8 @@ namespace Ringtrail.Desktop.Rendering;
 /// </summary>
 internal sealed class MeshPreparation
 {
-    private readonly ConcurrentDictionary<MeshData, Task<Prepared>> _work = new(ReferenceEqualityComparer.Instance);
+    // A plain lock: the concurrent dictionary's first use costs the thread that opens the window about 1.5 ms.
+    private readonly Dictionary<MeshData, Task<Prepared>> _work = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Starts on every custom mesh in the scene. Call it from the thread that runs the scene, between frames.</summary>
     public void Start(Engine.Scene.Scene scene)
@@ -27,7 +27,11 @@ internal sealed class MeshPreparation
     public void Start(MeshData data)
     {
         var version = data.Version;
-        _work.GetOrAdd(data, d => Task.Run(() => new Prepared(ShapeBuilder.FromMeshData(d), TrackDetail.Trims(d), version)));
+        lock (_work)
+        {
+            if (!_work.ContainsKey(data))
+                _work[data] = Task.Run(() => new Prepared(ShapeBuilder.FromMeshData(data), TrackDetail.Trims(data), version));
+        }
     }
 
     /// <summary>
@@ -37,8 +41,12 @@ internal sealed class MeshPreparation
     public bool TryTake(MeshData data, out MeshGeometry mesh, out MeshGeometry trims)
     {
         mesh = trims = default!;
-        if (!_work.TryRemove(data, out var work))
-            return false;
+        Task<Prepared>? work;
+        lock (_work)
+        {
+            if (!_work.Remove(data, out work))
+                return false;
+        }
         try
         {
             var p = work.GetAwaiter().GetResult();
@@ -54,7 +62,14 @@ internal sealed class MeshPreparation
     }
 
     /// <summary>Meshes started and not yet taken.</summary>
-    public int Waiting => _work.Count;
+    public int Waiting
+    {
+        get
+        {
+            lock (_work)
+                return _work.Count;
+        }
+    }
 
     private sealed record Prepared(MeshGeometry Mesh, MeshGeometry Trims, int Version);
 }
