@@ -1,15 +1,16 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Ringtrail.Desktop.Window;
 using Ringtrail.Engine.Content;
 
 namespace Ringtrail.Desktop.Hosting;
 
 /// <summary>
 /// Parts of the runtime and the engine that are slow only the first time they are used (the JSON readers, the index
-/// of component classes and their members) are touched on a worker thread the moment the program starts, while the
-/// command line is read and the window opens: the scene's set-up then finds them ready. Nothing here is kept or
-/// needed; a failure only means no head start.
+/// of component classes and their members, the console's error stream, the window layer's bindings) are touched on
+/// worker threads the moment the program starts, while the command line is read and the window opens: the scene's
+/// set-up and the window then find them ready. Nothing here is kept or needed; a failure only means no head start.
 /// </summary>
 internal static class ColdStart
 {
@@ -17,10 +18,15 @@ internal static class ColdStart
     /// On a thread of its own, which also wakes the thread pool: the pool's first use costs a few milliseconds, paid
     /// here rather than by the first task the program starts.
     /// </summary>
-    public static void Begin() => new Thread(static () =>
+    /// <param name="drawn">The run opens a window or draws offscreen: its window layer is bound ahead too.</param>
+    public static void Begin(bool drawn) => new Thread(() =>
     {
         Task.Run(static () => { });
+        if (drawn)
+            Task.Run(WindowLayerHeadStart.Run);
         Warm();
+        // Opened here, the error stream's first line (the log's, under --verbose) costs the set-up nothing.
+        _ = Console.Error;
     })
     {
         IsBackground = true,
