@@ -5,7 +5,8 @@ namespace Ringtrail.Desktop.Window;
 
 /// <summary>
 /// The window library binds its native window layer when first used: it loads the library and looks up a delegate
-/// for each of about 150 functions, some 10-15 ms on the thread that opens the window. Those bindings are made
+/// for each of about 150 functions, some 30 ms on a thread of its own (the window was made 8-12 ms sooner with the
+/// bindings ready, the rest overlaps the command line and the window's own work). Those bindings are made
 /// once per process by the library's static initialisers, which only load and look up (they call nothing), so a
 /// worker can make them while the command line is read. The runtime's call stubs for the graphics binding's delegate
 /// types are made there next (<see cref="NativeCallPrimer"/>), while the window opens. A library without these classes

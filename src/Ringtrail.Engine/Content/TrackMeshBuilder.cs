@@ -39,9 +39,7 @@ public static class TrackMeshBuilder
             throw new ArgumentOutOfRangeException(nameof(thickness), thickness, "thickness must be above 0");
 
         var n = profile.Count;
-        var points = new Vector2[n];
-        for (var i = 0; i < n; i++)
-            points[i] = profile[i];
+        Vector2[] points = [.. profile];
         var near = -width / 2f;
         var far = width / 2f;
         // Levels load several tracks of hundreds of points each: filled in place, without a call a vertex.
