@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using System.Numerics;
 using Ringtrail.Desktop.Scripting;
 using Ringtrail.Engine.Input;
@@ -54,11 +55,11 @@ public class ScriptTests
     [Fact]
     public void Events_land_on_the_first_frame_starting_at_or_after_their_time_and_clicks_release_next_frame()
     {
-        var scene = new Engine.Scene.Scene(device: new Engine.Device.DeviceServices { ScreenWidth = 540, ScreenHeight = 960 });
+        var scene = new Scene(device: new Engine.Device.DeviceServices { ScreenWidth = 540, ScreenHeight = 960 });
         var canvas = scene.CreateObject("UI");
         canvas.Add<Canvas>();
         var go = scene.CreateObject("Go", canvas);
-        go.Add<RectTransform>().SizeDelta = new Vector2(200f, 100f);
+        go.Add<RectTransform>().ExtraSize = new Vector2(200f, 100f);
         go.Add<Image>();
         var clicks = 0;
         go.Add<Button>().AddListener(() => clicks++);
@@ -89,7 +90,7 @@ public class ScriptTests
     [Fact]
     public void Clicking_a_path_with_no_active_button_stops_the_run_naming_the_line()
     {
-        var scene = new Engine.Scene.Scene();
+        var scene = new Scene();
         long frames = 0;
         scene.InputSource = new ScriptPlayer(Script.Parse("s.txt", "\n0.2 click UI/Nope"), scene.Ui, () => frames / 60.0, _ => { });
         var e = Assert.Throws<ScriptException>(() =>

@@ -92,7 +92,7 @@ public sealed class LevelBuilder
         var sign = Obj("Sign", 0f, 2.8f + (height / 2f), 0f, scale: [1f / units, 1f / units, 1f / units], components:
         [
             new JsonObject { ["type"] = "Canvas", ["RenderMode"] = "World", ["SortOrder"] = -1 },
-            new JsonObject { ["type"] = "RectTransform", ["SizeDelta"] = V(width * units, height * units) },
+            new JsonObject { ["type"] = "RectTransform", ["ExtraSize"] = V(width * units, height * units) },
         ]);
         sign["rotation"] = V(0f, CameraYaw, 0f);
         var plates = new JsonArray();
@@ -107,7 +107,7 @@ public sealed class LevelBuilder
                 ["name"] = $"Row {i + 1}",
                 ["components"] = new JsonArray
                 {
-                    new JsonObject { ["type"] = "RectTransform", ["AnchorMin"] = V(0f, 1f - bottom), ["AnchorMax"] = V(1f, 1f - top), ["SizeDelta"] = V(0f, 0f) },
+                    new JsonObject { ["type"] = "RectTransform", ["AnchorMin"] = V(0f, 1f - bottom), ["AnchorMax"] = V(1f, 1f - top), ["ExtraSize"] = V(0f, 0f) },
                     new JsonObject { ["type"] = "Image", ["Color"] = V(colour), ["CornerRadius"] = rowHeight * units * 0.3f, ["RaycastTarget"] = false },
                 },
                 ["children"] = new JsonArray
@@ -117,7 +117,7 @@ public sealed class LevelBuilder
                         ["name"] = "Text",
                         ["components"] = new JsonArray
                         {
-                            new JsonObject { ["type"] = "RectTransform", ["AnchorMin"] = V(0f, 0f), ["AnchorMax"] = V(1f, 1f), ["SizeDelta"] = V(-20f, -8f) },
+                            new JsonObject { ["type"] = "RectTransform", ["AnchorMin"] = V(0f, 0f), ["AnchorMax"] = V(1f, 1f), ["ExtraSize"] = V(-20f, -8f) },
                             new JsonObject { ["type"] = "Label", ["Text"] = text, ["FontSize"] = rowHeight * units * 0.62f, ["Bold"] = true, ["Color"] = V(1f, 1f, 1f), ["Outline"] = false },
                         },
                     },

@@ -4,7 +4,7 @@ using Ringtrail.Engine.CharacterMovement;
 using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Physics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Settings;
 
 namespace Ringtrail.Tools.LevelGen;
@@ -114,7 +114,7 @@ public sealed class ScriptedRun : IInputSource
                 if (!box.IsTrigger || n.Length < 2 || (n[0] != '+' && n[0] != '-'))
                     continue;
                 var p = box.Transform.Position;
-                var h = box.Size.Y * box.Transform.LossyScale.Y / 2f;
+                var h = box.Size.Y * box.Transform.WorldScale.Y / 2f;
                 list.Add((n, p.X, p.Y + box.Center.Y - h, p.Y + box.Center.Y + h));
             }
         }

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ringtrail.Engine.Physics;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Game.RingChain;
 
 namespace Ringtrail.Bench.Cases;

@@ -1,6 +1,6 @@
 using System.Collections;
 using Ringtrail.Engine.Routines;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Bench.Cases;
 

@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Bench.Play;
 using Ringtrail.Game.RingChain;
 
@@ -74,7 +75,7 @@ public sealed class MainFrameCase : IBenchCase
     /// to <paramref name="rings"/>, then 1 s more. Early in a run the trail is short and most new rings wait in one
     /// place; later they spread along it.
     /// </summary>
-    public static LevelSession MidRun(int rings, Action<Ringtrail.Engine.Scene.Scene>? beforeLoad = null, double secondsIn = 3)
+    public static LevelSession MidRun(int rings, Action<Scene>? beforeLoad = null, double secondsIn = 3)
     {
         var levels = Repo.LevelTemplates();
         var s = LevelSession.Open(levels[Math.Min(1, levels.Count - 1)], beforeLoad: beforeLoad);

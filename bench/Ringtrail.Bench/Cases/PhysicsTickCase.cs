@@ -6,7 +6,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Ringtrail.Engine.Physics;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using JBody = Jitter2.Dynamics.RigidBody;
 using RigidBody = Ringtrail.Engine.Physics.RigidBody;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringtrail.Engine.Device;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 
 namespace Ringtrail.Bench.Cases;
@@ -57,7 +57,7 @@ public sealed class UiLayoutCase : IBenchCase
     private static RectTransform Widget(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size)
     {
         var rt = scene.CreateObject(name, parent).Add<RectTransform>();
-        rt.SizeDelta = size;
+        rt.ExtraSize = size;
         rt.AnchoredPosition = at;
         return rt;
     }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Ringtrail.Engine.Physics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Bench.Play;
 

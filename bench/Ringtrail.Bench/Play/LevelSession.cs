@@ -1,7 +1,7 @@
 using Ringtrail.Desktop.Scripting;
 using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Device;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Settings;
 
 namespace Ringtrail.Bench.Play;

@@ -1,10 +1,12 @@
+using Ringtrail.Engine.SceneGraph;
+
 namespace Ringtrail.Desktop.Audio;
 
 /// <summary>Gives a drawn run's scene its sound: the device backend, and the time scale followed after every frame.</summary>
 internal static class DesktopSound
 {
     /// <summary>Attaches a backend to <paramref name="scene"/>; it is let go when <paramref name="game"/> exits.</summary>
-    public static void Attach(Engine.Scene.Scene scene, Microsoft.Xna.Framework.Game game)
+    public static void Attach(Scene scene, Microsoft.Xna.Framework.Game game)
     {
         var backend = new MonoGameSoundBackend();
         var audio = scene.Audio;

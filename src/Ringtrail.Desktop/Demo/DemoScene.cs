@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 
 namespace Ringtrail.Desktop.Demo;
@@ -11,7 +12,7 @@ internal static class DemoScene
     public const string Name = "Demo";
 
     /// <summary>Adds the showcase behaviour to the scene's "Demo" object (made when the file has none).</summary>
-    public static void Attach(Engine.Scene.Scene scene)
+    public static void Attach(Scene scene)
     {
         var host = scene.Find("Demo") ?? scene.CreateObject("Demo");
         if (host.Get<DemoShowcase>() == null)
@@ -21,5 +22,5 @@ internal static class DemoScene
     /// <summary>The demo button's path, for scripts and tests.</summary>
     public const string ButtonPath = "UI/Button";
 
-    internal static Button? FindButton(Engine.Scene.Scene scene) => scene.Ui.FindButton(ButtonPath);
+    internal static Button? FindButton(Scene scene) => scene.Ui.FindButton(ButtonPath);
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Ringtrail.Engine.Haptics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 
 namespace Ringtrail.Desktop.Demo;

@@ -51,7 +51,7 @@ internal static class ColdStart
             {
                 foreach (var t in any.Assembly.GetExportedTypes().Concat(GameTypes()))
                 {
-                    if (typeof(Engine.Scene.Component).IsAssignableFrom(t))
+                    if (typeof(Engine.SceneGraph.Component).IsAssignableFrom(t))
                     {
                         t.GetProperties(BindingFlags.Instance | BindingFlags.Public);
                         t.GetFields(BindingFlags.Instance | BindingFlags.Public);

@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Desktop.Cli;
 using Ringtrail.Desktop.Demo;
 using Ringtrail.Desktop.Recording;
@@ -17,7 +18,7 @@ internal sealed class GameHost : IDisposable
     private readonly LogFile? _logFile;
     private readonly TextWriter _errors;
 
-    private GameHost(Engine.Scene.Scene scene, string contentRoot, string dataFolder, LogFile? logFile, string openedScene, TextWriter errors)
+    private GameHost(Scene scene, string contentRoot, string dataFolder, LogFile? logFile, string openedScene, TextWriter errors)
     {
         Scene = scene;
         ContentRoot = contentRoot;
@@ -27,7 +28,7 @@ internal sealed class GameHost : IDisposable
         _errors = errors;
     }
 
-    public Engine.Scene.Scene Scene { get; }
+    public Scene Scene { get; }
 
     public string ContentRoot { get; }
 
@@ -59,7 +60,7 @@ internal sealed class GameHost : IDisposable
     /// <param name="opened">Told about the scene as soon as it is open, before its colliders are built.</param>
     /// <param name="collectLater">The load's garbage is left for the caller to collect (<see cref="LeftoversToCollect"/>),
     /// once its first picture is up.</param>
-    public static GameHost Create(RunOptions o, TextWriter errors, ReplaySession? replay = null, Action<Engine.Scene.Scene>? opened = null,
+    public static GameHost Create(RunOptions o, TextWriter errors, ReplaySession? replay = null, Action<Scene>? opened = null,
         bool collectLater = false)
     {
         var recording = o.RecordFile != null ? RecordingTarget.Open(o.RecordFile) : null;
@@ -89,7 +90,7 @@ internal sealed class GameHost : IDisposable
             ScreenHeight = o.Height,
             DataFolder = dataFolder,
         };
-        var scene = replay == null ? new Engine.Scene.Scene(settings, device, log) : new Engine.Scene.Scene(settings, device, log, replay.Seed);
+        var scene = replay == null ? new Scene(settings, device, log) : new Scene(settings, device, log, replay.Seed);
         scene.Resources.ContentRoot = contentRoot;
         string openedScene;
         try
@@ -114,7 +115,7 @@ internal sealed class GameHost : IDisposable
     }
 
     /// <summary>content/Scenes/NAME.json; without a Main scene the demo opens (the game's scenes may not exist yet).</summary>
-    private static string OpenScene(Engine.Scene.Scene scene, RunOptions o)
+    private static string OpenScene(Scene scene, RunOptions o)
     {
         var name = o.SceneName;
         if (!SceneFileExists(scene, name) && !o.SceneGiven && SceneFileExists(scene, DemoScene.Name))
@@ -141,7 +142,7 @@ internal sealed class GameHost : IDisposable
         }
     }
 
-    private static bool SceneFileExists(Engine.Scene.Scene scene, string name)
+    private static bool SceneFileExists(Scene scene, string name)
         => scene.Resources.ContentRoot is { } root && File.Exists(Path.Combine(root, "Scenes", name + ".json"));
 
     /// <summary>Writes the --record file at the normal end of a run.</summary>

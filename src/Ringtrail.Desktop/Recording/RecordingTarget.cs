@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Desktop.Cli;
 using Ringtrail.Engine.Recording;
 
@@ -39,7 +40,7 @@ internal sealed class RecordingTarget
 
     /// <summary>Starts recording once the scene is loaded (no frame has run).</summary>
     /// <param name="settingsAtStart">The stored settings before the level was stored over them.</param>
-    public void Begin(Engine.Scene.Scene scene, string sceneName, string settingsAtStart, int levelOverride)
+    public void Begin(Scene scene, string sceneName, string settingsAtStart, int levelOverride)
     {
         var start = RecordedStart.Capture(scene, sceneName, levelOverride) with { SettingsJson = settingsAtStart };
         _recorder = new RunRecorder(scene, start);

@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using System.Text.RegularExpressions;
 using Ringtrail.Desktop.Cli;
 using Ringtrail.Desktop.Hosting;
@@ -21,7 +22,7 @@ internal sealed partial class ReplaySession
 
     private readonly string _name;
     private readonly OutcomeWriter _writer;
-    private Engine.Scene.Scene? _scene;
+    private Scene? _scene;
     private RecordedInput? _input;
     private double? _pacingStart;
 
@@ -76,7 +77,7 @@ internal sealed partial class ReplaySession
     public StoredSettings CreateSettings(DebugLog log) => Replay.SettingsFor(Run.Start, log);
 
     /// <summary>Makes the recording the scene's input and prints an outcome line for every result panel.</summary>
-    public IInputSource Attach(Engine.Scene.Scene scene)
+    public IInputSource Attach(Scene scene)
     {
         _scene = scene;
         _input = new RecordedInput(Run, scene.Device);

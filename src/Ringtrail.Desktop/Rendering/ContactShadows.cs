@@ -1,7 +1,7 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
@@ -160,7 +160,7 @@ internal sealed class ContactShadows : IDisposable
             _ => new Vector3(0.5f),
         };
         var t = r.Transform;
-        var m = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation);
+        var m = Matrix4x4.CreateScale(t.WorldScale) * Matrix4x4.CreateFromQuaternion(t.Rotation);
         // Row k of m is where local axis k goes: a box's world half extent adds their spans.
         return (
             (MathF.Abs(m.M11) * h.X) + (MathF.Abs(m.M21) * h.Y) + (MathF.Abs(m.M31) * h.Z),
@@ -170,7 +170,7 @@ internal sealed class ContactShadows : IDisposable
 
     /// <summary>Whether a renderer leaves a mark: solid, lit, not ground itself, and asked to.</summary>
     public static bool Casts(MeshRenderer r, float alpha)
-        => r.CastsShadow && alpha >= 0.999f && r.Shape != MeshShape.Custom && r.Object.Layer is not (Layers.Terrain or Layers.UI)
+        => r.CastsShadow && alpha >= 0.999f && r.Shape != MeshShape.Custom && r.Object.Layer is not (Layers.Terrain or Layers.Interface)
            && !(r.Material?.Unlit ?? false);
 
     private static Vector3 Flat(Vector3 axis, Vector3 n)

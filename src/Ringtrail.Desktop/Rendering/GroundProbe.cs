@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Desktop.Rendering;
 
@@ -27,7 +27,7 @@ internal sealed class GroundProbe
             if (r.Shape != MeshShape.Box && (r.Shape != MeshShape.Custom || r.Mesh == null))
                 continue;
             var t = r.Transform;
-            var world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+            var world = Matrix4x4.CreateScale(t.WorldScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
             if (!Matrix4x4.Invert(world, out var inverse))
                 continue;
             _pieces.Add(new Piece(r.Shape == MeshShape.Custom ? SurfaceOf(r.Mesh!) : null, world, inverse));

@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Rendering;
 
 namespace Ringtrail.Desktop.Rendering;
@@ -12,7 +13,7 @@ internal sealed class MeshPreparation
     private readonly Dictionary<MeshData, Task<Prepared>> _work = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Starts on every custom mesh in the scene. Call it from the thread that runs the scene, between frames.</summary>
-    public void Start(Engine.Scene.Scene scene)
+    public void Start(Scene scene)
     {
         var renderers = new List<MeshRenderer>();
         foreach (var root in scene.Roots)

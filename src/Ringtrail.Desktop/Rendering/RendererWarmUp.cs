@@ -3,7 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 
 namespace Ringtrail.Desktop.Rendering;
@@ -89,7 +89,7 @@ internal static class RendererWarmUp
     {
         var sign = scene.CreateObject("Sign");
         sign.Add<Canvas>().RenderMode = CanvasRenderMode.World;
-        sign.Add<RectTransform>().SizeDelta = new Vector2(200f, 100f);
+        sign.Add<RectTransform>().ExtraSize = new Vector2(200f, 100f);
         sign.Transform.Position = new Vector3(2f, 1.5f, 0f);
         sign.Transform.LocalScale = new Vector3(0.01f);
         sign.Add<Image>().Color = new Color(0.2f, 0.5f, 1f);
@@ -117,7 +117,7 @@ internal static class RendererWarmUp
     private static RectTransform Element(Scene scene, SceneObject parent, Vector2 size)
     {
         var rect = scene.CreateObject("Element", parent).Add<RectTransform>();
-        rect.SizeDelta = size;
+        rect.ExtraSize = size;
         return rect;
     }
 

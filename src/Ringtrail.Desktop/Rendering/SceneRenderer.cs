@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Ringtrail.Engine.Rendering;
@@ -97,7 +98,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Rings left out in the last frame because another ring lies in the same place.</summary>
     public int LastCovered { get; private set; }
 
-    public void Draw(Engine.Scene.Scene scene, int width, int height)
+    public void Draw(Scene scene, int width, int height)
     {
         var camera = Camera.FindMain(scene);
         var view = XnaMatrix.Identity;
@@ -260,7 +261,7 @@ internal sealed class SceneRenderer : IDisposable
     private bool InView(MeshRenderer r, GpuMesh mesh, out Vector3 centre, out float radius)
     {
         var t = r.Transform;
-        var s = t.LossyScale;
+        var s = t.WorldScale;
         centre = t.TransformPoint(mesh.Centre);
         radius = mesh.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
         if (!float.IsFinite(radius) || !float.IsFinite(centre.X + centre.Y + centre.Z))
@@ -287,7 +288,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private bool DrawOne(MeshRenderer r, GpuMesh mesh, Engine.Rendering.Color color)
     {
-        var scale = r.Transform.LossyScale;
+        var scale = r.Transform.WorldScale;
         if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f || !float.IsFinite(scale.X + scale.Y + scale.Z))
             return false;
         var material = r.Material;

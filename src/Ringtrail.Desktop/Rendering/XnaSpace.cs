@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;
@@ -25,7 +25,7 @@ internal static class XnaSpace
 
     /// <summary>The same mirrored world matrix, as numbers the CPU can place vertices with.</summary>
     public static Matrix4x4 WorldMatrix(Transform t)
-        => Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position) * Mirror;
+        => Matrix4x4.CreateScale(t.WorldScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position) * Mirror;
 
     public static XnaMatrix ToXna(Matrix4x4 m) => new(
         m.M11, m.M12, m.M13, m.M14,

@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -90,7 +91,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
 
     private GameHost Host => _host ??= _hostSetUp.GetAwaiter().GetResult();
 
-    private Engine.Scene.Scene Scene => Host.Scene;
+    private Scene Scene => Host.Scene;
 
     protected override void Initialize()
     {

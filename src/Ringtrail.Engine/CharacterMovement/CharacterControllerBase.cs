@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ringtrail.Engine.Mathx;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.CharacterMovement;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ringtrail.Engine.Physics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.CharacterMovement;
 
@@ -31,7 +31,7 @@ public sealed class CharacterDrive : Component
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Layers the ground probe sees.</summary>
-    public int GroundLayers { get; set; } = Layers.DefaultRaycastMask & ~(1 << Layers.Player) & ~(1 << Layers.UI);
+    public int GroundLayers { get; set; } = Layers.DefaultRaycastMask & ~(1 << Layers.Player) & ~(1 << Layers.Interface);
 
     /// <summary>Distance from the body's origin to its underside; 0 takes it from the solid collider on the object.</summary>
     public float GroundOffset { get; set; }
@@ -190,7 +190,7 @@ public sealed class CharacterDrive : Component
     {
         if (GroundOffset > 0f)
             return GroundOffset;
-        var s = Transform.LossyScale;
+        var s = Transform.WorldScale;
         var absScale = new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
         _colliders.Clear();
         Object.GetAll(_colliders);
@@ -246,7 +246,7 @@ public sealed class CharacterDrive : Component
             var origin = k == 0 ? centre : k == 1 ? centre + side : centre - side;
             if (k > 0 && side == Vector3.Zero)
                 break;
-            if (!Scene.Physics.Raycast(origin, down, out var hit, reach, GroundLayers, TriggerQuery.Ignore))
+            if (!Scene.Physics.Raycast(origin, down, out var hit, reach, GroundLayers, TriggerHits.Exclude))
                 continue;
             var n = hit.Normal.LengthSquared() > 1e-10f ? Vector3.Normalize(hit.Normal) : up;
             if (Vector3.Dot(n, up) < minUp)

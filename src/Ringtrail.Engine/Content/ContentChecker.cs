@@ -1,3 +1,5 @@
+using Ringtrail.Engine.SceneGraph;
+
 namespace Ringtrail.Engine.Content;
 
 /// <summary>Validates every content file under a root, the way the game would load it.</summary>
@@ -12,7 +14,7 @@ public static class ContentChecker
             faults.Add($"content root '{contentRoot}' does not exist");
             return faults;
         }
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         scene.Resources.ContentRoot = contentRoot;
         var root = Path.GetFullPath(contentRoot);
         var realRoot = ContentPaths.RealPath(root);

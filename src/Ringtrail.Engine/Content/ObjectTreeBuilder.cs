@@ -1,12 +1,12 @@
 using System.Reflection;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.Content;
 
 /// <summary>Builds checked plans into scene objects: template objects, or live objects not yet activated.</summary>
 internal static class ObjectTreeBuilder
 {
-    public static List<SceneObject> Build(Scene.Scene scene, IReadOnlyList<ObjectPlan> top, bool template, string label)
+    public static List<SceneObject> Build(Scene scene, IReadOnlyList<ObjectPlan> top, bool template, string label)
     {
         var map = new BuildMap();
         var roots = new List<SceneObject>(top.Count);
@@ -30,7 +30,7 @@ internal static class ObjectTreeBuilder
         return roots;
     }
 
-    private static SceneObject Create(Scene.Scene scene, ObjectPlan p, SceneObject? parent, bool template, BuildMap map)
+    private static SceneObject Create(Scene scene, ObjectPlan p, SceneObject? parent, bool template, BuildMap map)
     {
         SceneObject o;
         if (template)

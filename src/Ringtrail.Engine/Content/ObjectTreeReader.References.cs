@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 
 namespace Ringtrail.Engine.Content;
@@ -53,7 +53,7 @@ internal sealed partial class ObjectTreeReader
         {
             if (fieldType == typeof(SceneObject))
                 return map => map.Objects[target];
-            if (fieldType == typeof(Scene.Transform))
+            if (fieldType == typeof(Transform))
                 return map => map.Objects[target].Transform;
             var found = target.Components.Find(c => fieldType.IsAssignableFrom(c.Type));
             if (found == null)
@@ -63,7 +63,7 @@ internal sealed partial class ObjectTreeReader
             }
             return map => map.Components[found];
         }
-        if (fieldType == typeof(SceneObject) || fieldType == typeof(Scene.Transform))
+        if (fieldType == typeof(SceneObject) || fieldType == typeof(Transform))
         {
             Fault(at, $"this field takes an object, not a component (drop \"component\")");
             return null;

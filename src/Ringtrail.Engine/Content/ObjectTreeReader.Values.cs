@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Text.Json;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 
 namespace Ringtrail.Engine.Content;
@@ -49,7 +49,7 @@ internal sealed partial class ObjectTreeReader
             return ReadResource(v, t, at);
         if (t == typeof(SceneObject))
             return ReadObjectValue(v, at);
-        if (t == typeof(Scene.Transform) || typeof(Component).IsAssignableFrom(t))
+        if (t == typeof(Transform) || typeof(Component).IsAssignableFrom(t))
             return ReadReference(v, t, at);
         if (t == typeof(MeshData))
             return ReadMesh(v, at);
@@ -65,7 +65,7 @@ internal sealed partial class ObjectTreeReader
     }
 
     private static bool IsReferenceKind(Type t)
-        => t == typeof(Material) || t == typeof(Sprite) || t == typeof(SceneObject) || t == typeof(Scene.Transform)
+        => t == typeof(Material) || t == typeof(Sprite) || t == typeof(SceneObject) || t == typeof(Transform)
            || t == typeof(MeshData) || typeof(Component).IsAssignableFrom(t);
 
     private static ValueMaker Const(object? value) => _ => value;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Ringtrail.Engine.Mathx;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.Content;
 
@@ -206,7 +206,7 @@ internal sealed partial class ObjectTreeReader
                 Fault(at, $"component type '{name}' cannot be created (abstract or no parameterless constructor)");
                 continue;
             }
-            if (type == typeof(Scene.Transform))
+            if (type == typeof(Transform))
             {
                 Fault(at, "every object has its transform already: use position, rotation and scale");
                 continue;

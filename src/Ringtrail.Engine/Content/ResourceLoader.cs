@@ -1,5 +1,5 @@
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.Content;
 
@@ -15,13 +15,13 @@ public sealed partial class ResourceLoader
     private readonly List<string> _loading = new();
     private string? _contentRoot;
 
-    internal ResourceLoader(Scene.Scene scene, string? contentRoot = null)
+    internal ResourceLoader(Scene scene, string? contentRoot = null)
     {
         Scene = scene;
         _contentRoot = contentRoot;
     }
 
-    internal Scene.Scene Scene { get; }
+    internal Scene Scene { get; }
 
     /// <summary>The folder resource paths are relative to; null: only registered resources.</summary>
     public string? ContentRoot

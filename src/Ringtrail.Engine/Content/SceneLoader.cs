@@ -1,4 +1,4 @@
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.Content;
 
@@ -9,7 +9,7 @@ public static class SceneLoader
     /// Checks the whole file, then creates its objects in the scene in one go: every object exists before the
     /// first creation step runs, so creation steps can find and use any of them. Returns the top-level objects.
     /// </summary>
-    public static IReadOnlyList<SceneObject> Load(Scene.Scene scene, string name)
+    public static IReadOnlyList<SceneObject> Load(Scene scene, string name)
     {
         var (reader, label) = Read(scene.Resources, name);
         var roots = ObjectTreeBuilder.Build(scene, reader.TopLevel, template: false, label);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ringtrail.Engine.Random;
 using Ringtrail.Engine.UI;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.Input;
 
@@ -21,7 +22,7 @@ public sealed class FuzzInput : IInputSource
         (540, 960), (1080, 1920), (1920, 1080), (1, 1), (0, 0), (1, 960), (540, 1), (2, 3), (7680, 4320), (300, 2000),
     ];
 
-    private readonly Scene.Scene _scene;
+    private readonly Scene _scene;
     private readonly GameRandom _random;
     private readonly List<UiDrawItem> _drawList = new();
     private readonly List<Key> _held = new();
@@ -32,7 +33,7 @@ public sealed class FuzzInput : IInputSource
 
     /// <param name="scene">The scene whose screen size is changed and whose buttons are aimed at.</param>
     /// <param name="seed">The seed of the whole sequence.</param>
-    public FuzzInput(Scene.Scene scene, int seed)
+    public FuzzInput(Scene scene, int seed)
     {
         _scene = scene;
         _random = new GameRandom(seed);

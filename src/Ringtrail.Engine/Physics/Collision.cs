@@ -1,3 +1,5 @@
+using Ringtrail.Engine.SceneGraph;
+
 namespace Ringtrail.Engine.Physics;
 
 /// <summary>A solid contact as a behaviour hears it: the collider on the other side.</summary>
@@ -7,5 +9,5 @@ public sealed class Collision
 
     public Collider Collider { get; }
 
-    public Scene.SceneObject Object => Collider.Object;
+    public SceneObject Object => Collider.Object;
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.Physics;
 
@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
     /// triangles are hit only from their front.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.DefaultRaycastMask, TriggerQuery triggers = TriggerQuery.UseGlobal)
+        int layerMask = Layers.DefaultRaycastMask, TriggerHits triggers = TriggerHits.WorldDefault)
     {
         hit = default;
         var length = direction.Length();
@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
             hit = new RaycastHit { Point = origin + dir * best, Normal = _rayBestNormal, Distance = best, Collider = _rayBestPart.Entry.Collider };
         }
         _rayBestPart = null;
-        var withTriggers = triggers == TriggerQuery.Collide || (triggers == TriggerQuery.UseGlobal && QueriesHitTriggers);
+        var withTriggers = triggers == TriggerHits.Include || (triggers == TriggerHits.WorldDefault && RaysHitTriggers);
         if (withTriggers && RaycastTriggers(o, d, best, out var tHit))
         {
             found = true;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.Physics;
 
@@ -144,7 +144,7 @@ public sealed partial class PhysicsWorld
                 e.PoseDirty = true;
                 continue;
             }
-            if (t.LossyScale != e.BuiltScale)
+            if (t.WorldScale != e.BuiltScale)
             {
                 MarkForRebuild(e);
                 continue;
@@ -245,7 +245,7 @@ public sealed partial class PhysicsWorld
     {
         var c = e.Collider;
         var t = c.Transform;
-        var scale = t.LossyScale;
+        var scale = t.WorldScale;
         e.NeedsBuild = false;
         e.IsTrigger = c.IsTrigger;
         e.BuiltScale = scale;
@@ -408,7 +408,7 @@ public sealed partial class PhysicsWorld
         if (e.Owner == null)
             _staticTriggersMoved = true;
         var t = e.Collider.Transform;
-        var scale = t.LossyScale;
+        var scale = t.WorldScale;
         if (scale != e.BuiltScale)
         {
             // Rings change scale while growing: resize in place where the shape allows it.

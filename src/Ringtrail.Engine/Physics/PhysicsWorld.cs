@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.Physics;
 
@@ -23,14 +24,14 @@ public sealed partial class PhysicsWorld
     private bool _buildPending;
     private int _nextId;
 
-    internal PhysicsWorld(Scene.Scene scene)
+    internal PhysicsWorld(Scene scene)
     {
         Scene = scene;
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
     }
 
-    internal Scene.Scene Scene { get; }
+    internal Scene Scene { get; }
 
     // Made when first needed: a scene without physics (the renderer's warm-up) makes no engine world, and asks the
     // engine for none of its process-wide ids.
@@ -53,7 +54,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The global setting: do ray casts hit trigger volumes (default yes)?</summary>
-    public bool QueriesHitTriggers { get; set; } = true;
+    public bool RaysHitTriggers { get; set; } = true;
 
     /// <summary>Rigid bodies in the world (leak checks: returns to its old value when objects go).</summary>
     public int BodyCount => _bodies.Count;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.Physics;
 
@@ -10,5 +11,5 @@ public struct RaycastHit
     public float Distance;
     public Collider? Collider;
 
-    public readonly Scene.SceneObject? Object => Collider?.Object;
+    public readonly SceneObject? Object => Collider?.Object;
 }

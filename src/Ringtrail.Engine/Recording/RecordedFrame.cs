@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ringtrail.Engine.Input;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.Recording;
 
@@ -19,7 +20,7 @@ public readonly record struct RecordedFrame(
     int ScreenHeight)
 {
     /// <summary>The frame the scene is in now (call it once the frame's input and time are taken).</summary>
-    public static RecordedFrame Capture(Scene.Scene scene)
+    public static RecordedFrame Capture(Scene scene)
     {
         var input = scene.Input;
         var pointer = (input.PointerWentDown ? PointerFlags.WentDown : 0)

@@ -1,3 +1,5 @@
+using Ringtrail.Engine.SceneGraph;
+
 namespace Ringtrail.Engine.Recording;
 
 /// <summary>Everything a run started from, besides the content itself and the program.</summary>
@@ -29,7 +31,7 @@ public sealed record RecordedStart
     public int LevelOverride { get; init; }
 
     /// <summary>The start of a run on <paramref name="scene"/> as it is now: call it before the scene file is loaded.</summary>
-    public static RecordedStart Capture(Scene.Scene scene, string sceneName, int levelOverride = 0) => new()
+    public static RecordedStart Capture(Scene scene, string sceneName, int levelOverride = 0) => new()
     {
         SceneName = sceneName,
         ContentFingerprint = scene.Resources.ContentRoot is { } root ? Recording.ContentFingerprint.Of(root) : "",

@@ -2,6 +2,7 @@ using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Device;
 using Ringtrail.Engine.Logging;
 using Ringtrail.Engine.Settings;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.Recording;
 
@@ -15,7 +16,7 @@ public sealed class Replay
     /// <summary>The stored-settings key a level given at start is written to.</summary>
     public const string LevelKey = "LevelNum";
 
-    private Replay(RecordedRun recording, Scene.Scene scene, RecordedInput input)
+    private Replay(RecordedRun recording, Scene scene, RecordedInput input)
     {
         Recording = recording;
         Scene = scene;
@@ -24,7 +25,7 @@ public sealed class Replay
 
     public RecordedRun Recording { get; }
 
-    public Scene.Scene Scene { get; }
+    public Scene Scene { get; }
 
     public RecordedInput Input { get; }
 
@@ -52,7 +53,7 @@ public sealed class Replay
     }
 
     /// <summary>The scene a recorded run started on, before its scene file is loaded.</summary>
-    public static Scene.Scene CreateScene(RecordedStart start, DebugLog log, string? dataFolder = null)
+    public static Scene CreateScene(RecordedStart start, DebugLog log, string? dataFolder = null)
     {
         var settings = SettingsFor(start, log);
         var device = new DeviceServices
@@ -63,7 +64,7 @@ public sealed class Replay
         };
         if (dataFolder != null)
             device.DataFolder = dataFolder;
-        return new Scene.Scene(settings, device, log, start.Seed);
+        return new Scene(settings, device, log, start.Seed);
     }
 
     /// <summary>The recorded stored settings, in memory, with the level given at start stored over them as the run had it.</summary>

@@ -1,3 +1,5 @@
+using Ringtrail.Engine.SceneGraph;
+
 namespace Ringtrail.Engine.Recording;
 
 /// <summary>
@@ -13,12 +15,12 @@ namespace Ringtrail.Engine.Recording;
 /// </summary>
 public sealed class RunRecorder : IDisposable
 {
-    private readonly Scene.Scene _scene;
+    private readonly Scene _scene;
     private readonly List<RecordedFrame> _frames = new();
     private bool _stopped;
 
     /// <param name="start">How the run started (see <see cref="RecordedStart.Capture"/>).</param>
-    public RunRecorder(Scene.Scene scene, RecordedStart start)
+    public RunRecorder(Scene scene, RecordedStart start)
     {
         _scene = scene;
         Start = start;
@@ -26,7 +28,7 @@ public sealed class RunRecorder : IDisposable
     }
 
     /// <summary>Starts recording a run on <paramref name="scene"/>; call it before the scene file is loaded.</summary>
-    public static RunRecorder Begin(Scene.Scene scene, string sceneName) => new(scene, RecordedStart.Capture(scene, sceneName));
+    public static RunRecorder Begin(Scene scene, string sceneName) => new(scene, RecordedStart.Capture(scene, sceneName));
 
     public RecordedStart Start { get; }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.Recording;
 
@@ -11,7 +11,7 @@ namespace Ringtrail.Engine.Recording;
 /// </summary>
 public static class SceneDigest
 {
-    public static string Of(Scene.Scene scene)
+    public static string Of(Scene scene)
     {
         using var bytes = new MemoryStream();
         using var w = new BinaryWriter(bytes, Encoding.UTF8);
@@ -38,7 +38,7 @@ public static class SceneDigest
         w.Write(o.Name);
         w.Write(o.Tag);
         w.Write(o.Layer);
-        w.Write(o.ActiveSelf);
+        w.Write(o.ActiveFlag);
         w.Write(o.IsDestroyPending);
         Write(w, t.LocalPosition);
         Write(w, t.LocalScale);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.Rendering;
 
@@ -37,7 +37,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>The camera of "Main Camera", else the first active camera of the scene, else none.</summary>
-    public static Camera? FindMain(Scene.Scene scene)
+    public static Camera? FindMain(Scene scene)
     {
         var named = scene.Find("Main Camera")?.Get<Camera>();
         return named ?? scene.FindComponent<Camera>();

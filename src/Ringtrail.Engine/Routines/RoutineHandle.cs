@@ -1,15 +1,17 @@
+using Ringtrail.Engine.SceneGraph;
+
 namespace Ringtrail.Engine.Routines;
 
 /// <summary>A started routine; stop it through its behaviour or the scheduler.</summary>
 public sealed class RoutineHandle
 {
-    internal RoutineHandle(Scene.Behaviour owner, System.Collections.IEnumerator body)
+    internal RoutineHandle(Behaviour owner, System.Collections.IEnumerator body)
     {
         Owner = owner;
         Body = body;
     }
 
-    internal Scene.Behaviour Owner { get; }
+    internal Behaviour Owner { get; }
 
     internal System.Collections.IEnumerator Body { get; }
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Reflection;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.Routines;
 
@@ -10,14 +10,14 @@ namespace Ringtrail.Engine.Routines;
 /// </summary>
 public sealed class RoutineScheduler
 {
-    private readonly Scene.Scene _scene;
+    private readonly Scene _scene;
     private readonly List<RoutineHandle> _routines = new();
     private readonly List<DelayedCall> _calls = new();
     private readonly List<RoutineHandle> _routineSnapshot = new();
     private readonly List<DelayedCall> _callSnapshot = new();
     private readonly Dictionary<(Type, string), MethodInfo> _methods = new();
 
-    internal RoutineScheduler(Scene.Scene scene) => _scene = scene;
+    internal RoutineScheduler(Scene scene) => _scene = scene;
 
     /// <summary>Routines waiting to resume.</summary>
     public int RoutineCount => _routines.Count;

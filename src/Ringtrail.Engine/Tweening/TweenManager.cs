@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.ExceptionServices;
 using Ringtrail.Engine.Mathx;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 
 namespace Ringtrail.Engine.Tweening;
@@ -43,9 +43,9 @@ public sealed class TweenManager
     private int _last = -1;
     private int _count;
 
-    internal TweenManager(Scene.Scene scene) => Scene = scene;
+    internal TweenManager(Scene scene) => Scene = scene;
 
-    internal Scene.Scene Scene { get; }
+    internal Scene Scene { get; }
 
     /// <summary>Tweens running now.</summary>
     public int Count => _count;

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.UI;
 
 /// <summary>
 /// The root of a UI tree. Its rect fills the screen at a reference resolution scaled to the window: the scale
-/// factor blends the width and height ratios geometrically (<see cref="MatchWidthOrHeight"/> 0 = width only,
+/// factor blends the width and height ratios geometrically (<see cref="HeightWeight"/> 0 = width only,
 /// 1 = height only), so the layout keeps its proportions from a square window to a tall portrait one.
 /// </summary>
 /// <remarks>
@@ -18,10 +18,10 @@ public sealed class Canvas : Component
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.Overlay;
 
     /// <summary>The layout's design size; the canvas scales so this fits the window (matching width and height halfway).</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+    public Vector2 DesignSize { get; set; } = new(1080f, 1920f);
 
     /// <summary>0 scales by the width ratio, 1 by the height ratio, values between blend them.</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float HeightWeight { get; set; } = 0.5f;
 
     /// <summary>Distance of the canvas plane from the camera in camera mode.</summary>
     public float PlaneDistance { get; set; } = 100f;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.UI;
 
@@ -56,13 +56,13 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Size beyond what the anchors span (equal to the size when both anchors are the same point).</summary>
-    public Vector2 SizeDelta
+    public Vector2 ExtraSize
     {
         get => _sizeDelta;
         set => Change(ref _sizeDelta, value);
     }
 
-    /// <summary>The element's size in canvas units: the span of its anchors in the parent rect plus <see cref="SizeDelta"/>.</summary>
+    /// <summary>The element's size in canvas units: the span of its anchors in the parent rect plus <see cref="ExtraSize"/>.</summary>
     public Vector2 Size => ((_anchorMax - _anchorMin) * ParentFrame().Size) + _sizeDelta;
 
     /// <summary>The rect in the object's own space (pivot at the origin), canvas units: min corner and size.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.ExceptionServices;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.UI;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.UI;
 
@@ -84,7 +84,7 @@ public sealed partial class UiSystem
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].Object;
-            if (child.ActiveSelf && !child.IsDestroyed)
+            if (child.ActiveFlag && !child.IsDestroyed)
                 LayoutTree(child, frame);
         }
     }
@@ -124,7 +124,7 @@ public sealed partial class UiSystem
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].Object;
-            if (child.ActiveSelf && !child.IsDestroyed)
+            if (child.ActiveFlag && !child.IsDestroyed)
                 Collect(child, canvas, into);
         }
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.UI;
 
@@ -22,13 +22,13 @@ public sealed partial class UiSystem
     private readonly List<Canvas> _canvases = new();
     private Camera? _mainCamera;
 
-    internal UiSystem(Scene.Scene scene)
+    internal UiSystem(Scene scene)
     {
         Scene = scene;
         scene.FrameEnded += UpdateLayout;
     }
 
-    internal Scene.Scene Scene { get; }
+    internal Scene Scene { get; }
 
     /// <summary>Active canvases, in the order they came live.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -51,10 +51,10 @@ public sealed partial class UiSystem
         if (canvas.RenderMode == CanvasRenderMode.World || IsNested(canvas))
             return 1f;
         var screen = ScreenSize;
-        var reference = canvas.ReferenceResolution;
+        var reference = canvas.DesignSize;
         var rw = float.IsFinite(reference.X) && reference.X >= 1f ? reference.X : 1080f;
         var rh = float.IsFinite(reference.Y) && reference.Y >= 1f ? reference.Y : 1920f;
-        var match = float.IsFinite(canvas.MatchWidthOrHeight) ? Math.Clamp(canvas.MatchWidthOrHeight, 0f, 1f) : 0.5f;
+        var match = float.IsFinite(canvas.HeightWeight) ? Math.Clamp(canvas.HeightWeight, 0f, 1f) : 0.5f;
         // Every element's layout asks for this: keep the last answer while nothing it depends on changes.
         var key = new Vector4(screen.X / rw, screen.Y / rh, match, 0f);
         if (canvas.ScaleKey == key)
@@ -71,8 +71,8 @@ public sealed partial class UiSystem
         if (canvas.RenderMode == CanvasRenderMode.World || IsNested(canvas))
         {
             if (canvas.Object.Get<RectTransform>() is { } own)
-                return IsNested(canvas) ? own.Size : own.SizeDelta;
-            return canvas.ReferenceResolution;
+                return IsNested(canvas) ? own.Size : own.ExtraSize;
+            return canvas.DesignSize;
         }
         return ScreenSize / ScaleFactor(canvas);
     }
@@ -201,7 +201,7 @@ public sealed partial class UiSystem
             t.Position = position;
         if (t.Rotation != rotation)
             t.Rotation = rotation;
-        var parentScale = t.Parent?.LossyScale ?? Vector3.One;
+        var parentScale = t.Parent?.WorldScale ?? Vector3.One;
         var local = new Vector3(Div(worldScale, parentScale.X), Div(worldScale, parentScale.Y), Div(worldScale, parentScale.Z));
         if (t.LocalScale != local)
             t.LocalScale = local;

@@ -1,6 +1,6 @@
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Physics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Game.Movement;
 
 namespace Ringtrail.Game.CameraAndFinish;

@@ -1,4 +1,4 @@
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Game.Movement;
 using Ringtrail.Game.RingChain;
 

@@ -4,7 +4,7 @@ using System.Numerics;
 using Ringtrail.Engine.Haptics;
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Routines;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 using Ringtrail.Game.CameraAndFinish;
 using Ringtrail.Game.Effects.Haptics;
@@ -307,7 +307,7 @@ public class UIManager : Behaviour
     private void ShowResult(SceneObject? panel, string outcome)
     {
         // A panel raised again while it already shows (two stall checks due in one frame) is one outcome, not two.
-        var alreadyShown = panel != null && panel.ActiveSelf && Scene.Run.Outcome == outcome;
+        var alreadyShown = panel != null && panel.ActiveFlag && Scene.Run.Outcome == outcome;
         Time.TimeScale = 0f;
         panel?.SetActive(true);
         Effect?.SetActive(false);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.Physics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Game.Movement;
 
@@ -24,7 +24,7 @@ public static class GroundAlign
     public static bool Tilt(Transform transform, PhysicsWorld physics, float probeLength, out RaycastHit hit)
     {
         // Looked up each time: layers are named, and a missing one simply means nothing to lean on.
-        var layer = Layers.NameToLayer("Terrain");
+        var layer = Layers.NumberOf("Terrain");
         if (layer < 0)
         {
             hit = default;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.Physics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Game.Movement;
 

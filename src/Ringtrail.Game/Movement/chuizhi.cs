@@ -1,5 +1,5 @@
 using Ringtrail.Engine.Physics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Game.Movement;
 

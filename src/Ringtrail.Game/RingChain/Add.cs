@@ -5,7 +5,7 @@ using Ringtrail.Engine.Haptics;
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Physics;
 using Ringtrail.Engine.Routines;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Game.Effects.Haptics;
 using Ringtrail.Game.GameFlow;
 using Ringtrail.Game.Movement;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Mathx;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Game.RingChain;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Ringtrail.Engine.Input;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Game.Tools;
 

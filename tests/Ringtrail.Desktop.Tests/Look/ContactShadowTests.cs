@@ -1,7 +1,7 @@
 using Ringtrail.Desktop.Rendering;
 using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Xunit;
 
 namespace Ringtrail.Desktop.Tests.Look;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ringtrail.Desktop.Rendering;
 using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Xunit;
 
 namespace Ringtrail.Desktop.Tests.Look;

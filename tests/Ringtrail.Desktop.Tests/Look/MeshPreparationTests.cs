@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using System.Numerics;
 using Ringtrail.Desktop.Rendering;
 using Ringtrail.Engine.Content;
@@ -13,7 +14,7 @@ public class MeshPreparationTests
     [Fact]
     public void A_scenes_tracks_are_made_ahead_as_they_would_be_on_the_spot_and_taken_once()
     {
-        var scene = new Engine.Scene.Scene();
+        var scene = new Scene();
         var data = Track();
         var r = scene.CreateObject("Track").Add<MeshRenderer>();
         r.Shape = MeshShape.Custom;

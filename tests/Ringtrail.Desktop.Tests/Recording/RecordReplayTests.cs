@@ -4,7 +4,7 @@ using Ringtrail.Desktop.Hosting;
 using Ringtrail.Desktop.Recording;
 using Ringtrail.Desktop.Scripting;
 using Ringtrail.Engine.Input;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Time;
 using Xunit;
 
@@ -130,7 +130,7 @@ public class RecordReplayTests
     {
         var p = t.Position;
         var q = t.Rotation;
-        lines.Add($"{t.Object.Path} {t.Object.ActiveSelf} {Bits(p.X)} {Bits(p.Y)} {Bits(p.Z)} {Bits(q.X)} {Bits(q.Y)} {Bits(q.Z)} {Bits(q.W)}");
+        lines.Add($"{t.Object.Path} {t.Object.ActiveFlag} {Bits(p.X)} {Bits(p.Y)} {Bits(p.Z)} {Bits(q.X)} {Bits(q.Y)} {Bits(q.Z)} {Bits(q.W)}");
         foreach (var c in t.Children)
             Walk(c, lines);
     }

@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Audio;
 using Ringtrail.Engine.Settings;
 using Xunit;
@@ -111,7 +112,7 @@ public class SoundPlayerTests
     [Fact]
     public void Requests_carry_the_frame_of_the_scene_they_were_asked_in()
     {
-        var scene = new Ringtrail.Engine.Scene.Scene();
+        var scene = new Scene();
         scene.RunFrame(0.02f);
         scene.RunFrame(0.02f);
         scene.Audio.Play(Sounds.Click);

@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using System.Numerics;
 using Ringtrail.Engine.CharacterMovement;
 using Ringtrail.Engine.Mathx;
@@ -31,7 +32,7 @@ public class CharacterControllerTests
     [Fact]
     public void Hooks_run_input_then_rotation_then_animation_and_only_input_while_paused()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var o = scene.CreateObject("c");
         var body = o.Add<RigidBody>();
         body.UseGravity = false;
@@ -68,7 +69,7 @@ public class CharacterControllerTests
     [InlineData(float.PositiveInfinity, 0f, 0f, 0f, 0f, 0f)]
     public void Move_direction_is_cut_to_length_one(float x, float y, float z, float ex, float ey, float ez)
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var c = scene.CreateObject("c").Add<Recorder>();
         c.MoveDirection = new Vector3(x, y, z);
         Assert.True(Vector3.Distance(new Vector3(ex, ey, ez), c.MoveDirection) < 1e-6f);
@@ -77,7 +78,7 @@ public class CharacterControllerTests
     [Fact]
     public void The_drive_is_found_or_added_once()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var a = scene.CreateObject("a");
         var own = a.Add<CharacterDrive>();
         Assert.Same(own, a.Add<Recorder>().Drive);
@@ -101,7 +102,7 @@ public class CharacterControllerTests
     [InlineData(false, 90f, 315f)]
     public void Turning_runs_at_the_angular_speed_and_the_lateral_switch_drops_the_up_part(bool lateral, float yaw, float pitch)
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var o = scene.CreateObject("c");
         var t = o.Add<Turner>();
         t.Lateral = lateral;

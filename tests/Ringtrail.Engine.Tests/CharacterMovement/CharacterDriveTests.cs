@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using System.Numerics;
 using Ringtrail.Engine.Physics;
 using Xunit;
@@ -13,7 +14,7 @@ public class CharacterDriveTests
     [Fact]
     public void On_flat_ground_the_ring_cruises_at_half_the_speed_setting_along_x()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         scene.Track(Profile(-5, 60, 1, _ => 0));
         var r = scene.Ring(new Vector3(0, 0.55f, 0));
         scene.Ticks(16);
@@ -33,7 +34,7 @@ public class CharacterDriveTests
     [InlineData(false)]
     public void After_a_release_brake_cruising_speed_is_back_within_five_ticks(bool onGround)
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         scene.Track(Profile(-5, 200, 1, _ => 0));
         var r = scene.Ring(new Vector3(0, onGround ? 0.55f : 60f, 0));
         scene.Ticks(20);
@@ -53,7 +54,7 @@ public class CharacterDriveTests
     [Fact]
     public void The_ring_cruises_smoothly_over_waves_and_flies_off_a_ramp()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         // two 3-unit waves (slopes up to 11 degrees), a 24-degree ramp ending in a 3.7-unit drop, then flat
         static float Y(float x) => x < 10 ? 0 : x < 60 ? 1.5f * (1 - MathF.Cos((x - 10) / 50 * 4 * MathF.PI)) : x < 66 ? (x - 60) * 0.45f : -1f;
         scene.Track(Profile(-5, 130, 0.25f, Y));
@@ -95,7 +96,7 @@ public class CharacterDriveTests
     public void Holding_the_push_stalls_the_ring_on_a_steep_climb_and_only_there(string where, float degrees, bool held, float lo, float hi)
     {
         _ = where;
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         scene.Track(Profile(-5, 80, 0.5f, x => Climb(x, degrees)));
         var r = scene.Ring(new Vector3(0, 0.55f, 0));
         scene.Ticks(20);
@@ -120,7 +121,7 @@ public class CharacterDriveTests
     [Fact]
     public void Holding_in_the_air_dives_without_slowing()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         scene.Track(Profile(-5, 80, 1, _ => 0));
         var r = scene.Ring(new Vector3(0, 30f, 0));
         scene.Ticks(20);
@@ -137,10 +138,10 @@ public class CharacterDriveTests
     [Fact]
     public void Gravity_flipped_in_place_takes_the_ring_to_the_ceiling_where_it_is_grounded_again()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         scene.Track(Profile(-5, 80, 1, _ => 0));
         var ceiling = scene.CreateObject("ceiling");
-        ceiling.Layer = Scene.Layers.Terrain;
+        ceiling.Layer = Layers.Terrain;
         ceiling.Transform.Position = new Vector3(40, 4.5f, 0);
         ceiling.Add<BoxCollider>().Size = new Vector3(100, 1, 4);
         var r = scene.Ring(new Vector3(0, 0.55f, 0));
@@ -165,7 +166,7 @@ public class CharacterDriveTests
     [Fact]
     public void A_disabled_controller_leaves_the_body_to_the_physics()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         scene.Track(Profile(-5, 80, 1, _ => 0));
         var r = scene.Ring(new Vector3(0, 0.55f, 0));
         scene.Ticks(20);
@@ -180,7 +181,7 @@ public class CharacterDriveTests
     [Fact]
     public void A_jump_rises_about_the_jump_height()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         scene.Track(Profile(-5, 80, 1, _ => 0));
         var r = scene.Ring(new Vector3(0, 0.55f, 0));
         r.Controller.JumpHeight = 2f;
@@ -201,7 +202,7 @@ public class CharacterDriveTests
     [Fact]
     public void Crouching_lowers_a_capsule_and_standing_restores_it()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         scene.Track(Profile(-5, 80, 1, _ => 0));
         var r = scene.Ring(new Vector3(0, 1.05f, 0));
         var capsule = r.Player.Add<CapsuleCollider>();

@@ -3,7 +3,7 @@ using Ringtrail.Engine.CharacterMovement;
 using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.Physics;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.Tests.CharacterMovement;
 
@@ -34,9 +34,9 @@ internal static class MovementFixtures
         }
     }
 
-    public sealed record Rig(Scene.Scene Scene, SceneObject Player, RigidBody Body, Runner Controller, CharacterDrive Drive, Pusher Push);
+    public sealed record Rig(Scene Scene, SceneObject Player, RigidBody Body, Runner Controller, CharacterDrive Drive, Pusher Push);
 
-    public static Rig Ring(this Scene.Scene scene, Vector3 at, float mass = 0.25f)
+    public static Rig Ring(this Scene scene, Vector3 at, float mass = 0.25f)
     {
         var o = scene.CreateObject("Player");
         o.Layer = Layers.Player;
@@ -54,7 +54,7 @@ internal static class MovementFixtures
     }
 
     /// <summary>A track through the profile points, extruded across Z; layer Terrain.</summary>
-    public static SceneObject Track(this Scene.Scene scene, params Vector2[] profile)
+    public static SceneObject Track(this Scene scene, params Vector2[] profile)
     {
         const float w = 2f;
         var verts = new List<Vector3>();
@@ -84,7 +84,7 @@ internal static class MovementFixtures
         return pts.ToArray();
     }
 
-    public static void Ticks(this Scene.Scene scene, int n)
+    public static void Ticks(this Scene scene, int n)
     {
         for (var i = 0; i < n; i++)
             scene.RunFrame(Tick);

@@ -3,7 +3,7 @@ using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.Physics;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 using Xunit;
 using static Ringtrail.Engine.Tests.Content.ContentProbes;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 
 namespace Ringtrail.Engine.Tests.Content;

@@ -1,3 +1,5 @@
+using Ringtrail.Engine.SceneGraph;
+
 namespace Ringtrail.Engine.Tests.Content;
 
 /// <summary>A throwaway content root in a temp folder.</summary>
@@ -20,9 +22,9 @@ public sealed class ContentRoot : IDisposable
         return this;
     }
 
-    public Scene.Scene NewScene()
+    public Scene NewScene()
     {
-        var s = new Scene.Scene();
+        var s = new Scene();
         s.Resources.ContentRoot = Folder;
         return s;
     }

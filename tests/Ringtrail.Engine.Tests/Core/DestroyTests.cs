@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Ringtrail.Engine.Routines;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Xunit;
 
 namespace Ringtrail.Engine.Tests.Core;
@@ -30,7 +30,7 @@ public class DestroyTests
         }
     }
 
-    private static void Frames(Scene.Scene s, int n)
+    private static void Frames(Scene s, int n)
     {
         for (var i = 0; i < n; i++)
             s.RunFrame(0.05f);
@@ -39,7 +39,7 @@ public class DestroyTests
     [Fact]
     public void At_once_end_of_frame_and_delayed_destruction_take_routines_and_delayed_calls_with_them()
     {
-        var s = new Scene.Scene();
+        var s = new Scene();
         var now = s.CreateObject("now");
         var endOfFrame = s.CreateObject("eof");
         var later = s.CreateObject("later");
@@ -79,7 +79,7 @@ public class DestroyTests
     [Fact]
     public void Children_waiting_for_destruction_are_not_counted()
     {
-        var s = new Scene.Scene();
+        var s = new Scene();
         var parent = s.CreateObject("player");
         for (var i = 1; i <= 3; i++)
             s.CreateObject(i.ToString(System.Globalization.CultureInfo.InvariantCulture), parent);
@@ -93,7 +93,7 @@ public class DestroyTests
     [Fact]
     public void After_a_destroy_at_once_path_lookups_find_only_the_new_instance()
     {
-        var s = new Scene.Scene();
+        var s = new Scene();
         var template = s.CreateTemplateObject("Player");
         var ring = s.CreateTemplateObject("player", template);
         s.CreateTemplateObject("1", ring);
@@ -114,13 +114,13 @@ public class DestroyTests
     [Fact]
     public void An_inactive_live_object_clones_inactive_and_keeps_its_values()
     {
-        var s = new Scene.Scene();
+        var s = new Scene();
         var src = s.CreateObject("Ring");
         var b = src.Add<Busy>();
         src.SetActive(false);
         var copy = s.Instantiate(src);
         Assert.Equal("Ring(Clone)", copy.Name);
-        Assert.False(copy.ActiveSelf);
+        Assert.False(copy.ActiveFlag);
         Assert.Null(s.Find("Ring(Clone)"));
         Assert.Equal(1, copy.Get<Busy>()!.Steps);
         Assert.Equal(0, s.Routines.RoutineCount - 1);

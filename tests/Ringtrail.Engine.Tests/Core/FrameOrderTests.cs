@@ -1,6 +1,6 @@
 using System.Collections;
 using Ringtrail.Engine.Routines;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Xunit;
 
 namespace Ringtrail.Engine.Tests.Core;
@@ -24,7 +24,7 @@ public class FrameOrderTests
     [Fact]
     public void Callbacks_follow_the_frame_order()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var o = scene.CreateObject("a");
         var r = o.Add<Recorder>();
         Assert.Equal(new[] { "create", "enable" }, r.Calls);
@@ -54,7 +54,7 @@ public class FrameOrderTests
     [Fact]
     public void Routine_first_step_is_synchronous_and_waits_in_game_time()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var w = scene.CreateObject("w").Add<Waiter>();
         w.StartRoutine(w.Run());
         Assert.Equal(1, w.Steps);

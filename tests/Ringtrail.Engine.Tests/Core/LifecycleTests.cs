@@ -1,4 +1,4 @@
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Xunit;
 
 namespace Ringtrail.Engine.Tests.Core;
@@ -23,13 +23,13 @@ public class LifecycleTests
         protected internal override void OnDestroyed() => Note("destroyed");
     }
 
-    private static (Scene.Scene Scene, List<string> Log) NewScene()
+    private static (Scene Scene, List<string> Log) NewScene()
     {
-        var s = new Scene.Scene();
+        var s = new Scene();
         return (s, (List<string>)s.Log.Lines);
     }
 
-    private static void Frame(Scene.Scene s, List<string> log)
+    private static void Frame(Scene s, List<string> log)
     {
         log.Clear();
         s.RunFrame(0.02f);
@@ -92,7 +92,7 @@ public class LifecycleTests
     {
         var (s, log) = NewScene();
         var template = s.CreateTemplateObject("Player");
-        Scene.Scene.AddToTemplate(template, new Logger());
+        Scene.AddToTemplate(template, new Logger());
         s.RunFrame(0.02f);
         Assert.Empty(log);
         var clone = s.Instantiate(template);

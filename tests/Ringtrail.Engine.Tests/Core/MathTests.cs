@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using System.Numerics;
 using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.Random;
@@ -38,7 +39,7 @@ public class MathTests
         Assert.True(Vectors.Same(stepwise, Vector3.Transform(v, Rotations.Euler(30, 90, 20))));
 
         // Unnormalised rotations handed to a transform are normalised.
-        var s = new Scene.Scene();
+        var s = new Scene();
         var t = s.CreateObject("o").Transform;
         t.Rotation = new Quaternion(0, 0.7f, 0, 0.7f);
         Assert.Equal(1f, t.Rotation.Length(), 5);
@@ -48,7 +49,7 @@ public class MathTests
     [Fact]
     public void Up_set_by_the_shortest_arc_and_look_rotation()
     {
-        var s = new Scene.Scene();
+        var s = new Scene();
         var t = s.CreateObject("o").Transform;
         t.EulerAngles = new Vector3(0, 90, 0);
         t.Up = Vector3.Normalize(new Vector3(1, 1, 0));

@@ -1,6 +1,6 @@
 using System.Collections;
 using Ringtrail.Engine.Routines;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Xunit;
 
 namespace Ringtrail.Engine.Tests.Core;
@@ -22,7 +22,7 @@ public class RoutineMergeTests
     [Fact]
     public void A_check_waits_since_now_while_paused_and_not_once_time_moves_or_it_has_ended()
     {
-        var s = new Scene.Scene();
+        var s = new Scene();
         var c = s.CreateObject("c").Add<Checker>();
         s.RunFrame(1f / 60f);
         Assert.False(s.Routines.IsWaitingSinceNow(null));

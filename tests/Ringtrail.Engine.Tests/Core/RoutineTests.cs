@@ -1,6 +1,6 @@
 using System.Collections;
 using Ringtrail.Engine.Routines;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Xunit;
 
 namespace Ringtrail.Engine.Tests.Core;
@@ -27,9 +27,9 @@ public class RoutineTests
         public void Named() => Seen.Add("named");
     }
 
-    private static Host NewHost(out Scene.Scene s)
+    private static Host NewHost(out Scene s)
     {
-        s = new Scene.Scene();
+        s = new Scene();
         var h = s.CreateObject("h").Add<Host>();
         s.RunFrame(1f / 60f);
         return h;
@@ -120,7 +120,7 @@ public class RoutineTests
     [Fact]
     public void A_routine_that_throws_is_over()
     {
-        var s = new Scene.Scene();
+        var s = new Scene();
         var t = s.CreateObject("t").Add<Thrower>();
         var handle = t.StartRoutine(t.Boom());
         Assert.Throws<InvalidOperationException>(() => s.RunFrame(0.02f));

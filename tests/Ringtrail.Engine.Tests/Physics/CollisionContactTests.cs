@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using System.Numerics;
 using Ringtrail.Engine.Physics;
 using Xunit;
@@ -9,7 +10,7 @@ public class CollisionContactTests
     [Fact]
     public void Solid_contact_enter_and_exit_reach_the_body_object_and_the_child_collider_object_once_each()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var floor = scene.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
         var floorLog = floor.Add<ContactLog>();
         var root = scene.CreateObject("Player");
@@ -42,7 +43,7 @@ public class CollisionContactTests
     [Fact]
     public void Collision_passes_the_other_collider_with_its_object()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var wall = scene.Box("End", new Vector3(2, 0, 0), new Vector3(0.5f, 4, 4));
         wall.Tag = "Finish";
         var ball = scene.Ball("ball", Vector3.Zero);
@@ -59,7 +60,7 @@ public class CollisionContactTests
         Assert.True(ball.Transform.Position.X < 1.3f);
     }
 
-    private sealed class Catcher : Scene.Behaviour
+    private sealed class Catcher : Behaviour
     {
         public Action<Collision>? Seen;
 

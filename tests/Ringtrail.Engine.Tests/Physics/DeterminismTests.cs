@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ringtrail.Engine.Physics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Xunit;
 
 namespace Ringtrail.Engine.Tests.Physics;
@@ -38,7 +38,7 @@ public class DeterminismTests
 
     private static List<uint> Run()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var profile = Enumerable.Range(0, 80).Select(i => new Vector2(i, MathF.Sin(i * 0.3f) * 1.5f)).ToArray();
         scene.TrackObject("track", PhysicsFixtures.Track(profile));
         for (var i = 0; i < 6; i++)

@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using System.Numerics;
 using Ringtrail.Engine.Rendering;
 using Xunit;
@@ -9,7 +10,7 @@ public class LoadSettlingTests
     [Fact]
     public void Settling_a_load_builds_its_colliders_at_once_and_leaves_the_next_frame_nothing_to_do()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         scene.TrackObject("Track", PhysicsFixtures.Track([new Vector2(-5, 0), new Vector2(5, 0)]));
         scene.CollectAfterLoad();
         Assert.True(scene.Physics.BuildPending);
@@ -41,7 +42,7 @@ public class LoadSettlingTests
     {
         // The engine hands out body and shape ids process-wide: a drawing-only scene made beside the game's must not
         // take any while the game's world is being built.
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var ring = scene.CreateObject("Ring").Add<MeshRenderer>();
         ring.Shape = MeshShape.Torus;
         scene.RunFrame(0f);

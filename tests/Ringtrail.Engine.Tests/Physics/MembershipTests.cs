@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using System.Numerics;
 using Ringtrail.Engine.Physics;
 using Xunit;
@@ -10,7 +11,7 @@ public class MembershipTests
     [Fact]
     public void Collider_belongs_to_the_nearest_body_up_the_hierarchy_and_follows_changes()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var outer = scene.CreateObject("outer");
         var outerBody = outer.Add<RigidBody>();
         var inner = scene.CreateObject("inner", outer);
@@ -41,7 +42,7 @@ public class MembershipTests
     [Fact]
     public void Static_collider_stays_put_when_its_body_goes()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var ball = scene.Ball("ball", new Vector3(0, 5, 0));
         scene.Ticks(5);
         scene.DestroyNow(ball.Get<RigidBody>()!);
@@ -55,7 +56,7 @@ public class MembershipTests
     [Fact]
     public void Instantiated_copies_join_the_world_and_leave_it_without_a_trace()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var template = scene.CreateTemplateObject("Ring");
         template.Add<RigidBody>().Mass = 3f;
         var c = template.Add<SphereCollider>();
@@ -81,7 +82,7 @@ public class MembershipTests
     [Fact]
     public void Growing_ring_trigger_reaches_further_as_its_scale_changes()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         scene.Box("gate", new Vector3(2, 0, 0), new Vector3(0.5f, 2, 2), trigger: true);
         var player = scene.CreateObject("Player");
         player.Add<RigidBody>().IsKinematic = true;
@@ -101,7 +102,7 @@ public class MembershipTests
     [Fact]
     public void Solid_child_collider_whose_local_pose_changes_is_rebuilt_where_it_now_is()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var root = scene.CreateObject("root");
         root.Add<RigidBody>().IsKinematic = true;
         var arm = scene.Box("arm", Vector3.Zero, Vector3.One, parent: root.Transform);

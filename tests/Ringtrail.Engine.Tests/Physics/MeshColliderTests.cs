@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using System.Numerics;
 using Ringtrail.Engine.Physics;
 using Ringtrail.Engine.Rendering;
@@ -10,7 +11,7 @@ public class MeshColliderTests
     [Fact]
     public void Ball_rolls_along_a_track_mesh_on_top_of_it_without_hops()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var profile = Enumerable.Range(0, 41).Select(i => new Vector2(i - 5, 0)).ToArray();
         var track = scene.TrackObject("track", PhysicsFixtures.Track(profile));
         var trackLog = track.Add<ContactLog>();
@@ -36,7 +37,7 @@ public class MeshColliderTests
     [Fact]
     public void Content_track_solid_is_solid_from_outside_on_every_face()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var mesh = Engine.Content.TrackMeshBuilder.Build(new[] { new Vector2(0, 0), new Vector2(10, 2), new Vector2(20, 0) }, 4f);
         scene.TrackObject("Track", mesh);
         var ball = scene.Ball("ball", new Vector3(10, 3, 0));
@@ -54,7 +55,7 @@ public class MeshColliderTests
     [Fact]
     public void Track_with_the_other_winding_is_solid_only_from_below()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var mesh = PhysicsFixtures.Track(new[] { new Vector2(-5, 0), new Vector2(5, 0) });
         Array.Reverse(mesh.Indices);
         scene.TrackObject("track", mesh);
@@ -66,7 +67,7 @@ public class MeshColliderTests
     [Fact]
     public void Slope_normal_from_a_ray_cast_points_up_and_back()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         // A 30 degree climb along +X.
         var rise = MathF.Tan(MathF.PI / 6f) * 10f;
         scene.TrackObject("Up", PhysicsFixtures.Track(new[] { new Vector2(0, 0), new Vector2(10, rise) }));
@@ -84,7 +85,7 @@ public class MeshColliderTests
     [InlineData(0.3f, -2f)] // the outer edge
     public void Ray_down_onto_a_shared_edge_or_corner_still_hits(float x, float z)
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         scene.TrackObject("track", PhysicsFixtures.Track(new[] { new Vector2(-1, 0), new Vector2(1, 0), new Vector2(3, 0) }));
         Assert.True(scene.Physics.Raycast(new Vector3(x, 5, z), -Vector3.UnitY, out var hit));
         Assert.Equal(5f, hit.Distance, 5);
@@ -95,7 +96,7 @@ public class MeshColliderTests
     [Fact]
     public void Mesh_collider_without_triangles_of_its_own_uses_the_renderer_mesh_and_its_scale()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var o = scene.CreateObject("ground");
         o.Transform.LocalScale = new Vector3(1, 2, 1);
         o.Transform.Position = new Vector3(0, 1, 0);
@@ -108,7 +109,7 @@ public class MeshColliderTests
     [Fact]
     public void Bad_triangles_are_skipped_with_one_clear_log_line()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var good = PhysicsFixtures.Track(new[] { new Vector2(-5, 0), new Vector2(5, 0) });
         var verts = good.Vertices.Append(new Vector3(float.NaN, 0, 0)).ToArray();
         var ind = good.Indices.Concat(new[] { 0, 1, 99, 0, 1, 4, 2 }).ToArray();
@@ -121,7 +122,7 @@ public class MeshColliderTests
     [Fact]
     public void Changing_the_mesh_data_rebuilds_the_collider()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var mesh = PhysicsFixtures.Track(new[] { new Vector2(-5, 0), new Vector2(5, 0) });
         scene.TrackObject("track", mesh);
         Assert.True(scene.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringtrail.Engine.Physics;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.Tests.Physics;
 
@@ -11,13 +11,13 @@ internal static class PhysicsFixtures
     public const float Tick = 0.02f;
 
     /// <summary>Runs frames of exactly one physics tick each.</summary>
-    public static void Ticks(this Scene.Scene scene, int n)
+    public static void Ticks(this Scene scene, int n)
     {
         for (var i = 0; i < n; i++)
             scene.RunFrame(Tick);
     }
 
-    public static SceneObject Box(this Scene.Scene scene, string name, Vector3 pos, Vector3 size, bool trigger = false, Transform? parent = null)
+    public static SceneObject Box(this Scene scene, string name, Vector3 pos, Vector3 size, bool trigger = false, Transform? parent = null)
     {
         var o = scene.CreateObject(name);
         if (parent != null)
@@ -29,7 +29,7 @@ internal static class PhysicsFixtures
         return o;
     }
 
-    public static SceneObject Ball(this Scene.Scene scene, string name, Vector3 pos, float radius = 0.5f, bool trigger = false, bool body = true)
+    public static SceneObject Ball(this Scene scene, string name, Vector3 pos, float radius = 0.5f, bool trigger = false, bool body = true)
     {
         var o = scene.CreateObject(name);
         o.Transform.Position = pos;
@@ -63,7 +63,7 @@ internal static class PhysicsFixtures
         return new MeshData(verts.ToArray(), ind.ToArray());
     }
 
-    public static SceneObject TrackObject(this Scene.Scene scene, string name, MeshData mesh)
+    public static SceneObject TrackObject(this Scene scene, string name, MeshData mesh)
     {
         var o = scene.CreateObject(name);
         o.Add<MeshCollider>().Mesh = mesh;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.Physics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Xunit;
 
 namespace Ringtrail.Engine.Tests.Physics;
@@ -23,9 +23,9 @@ public class RigidBodyTests
         }
     }
 
-    private static (Scene.Scene, RigidBody, Pusher) Floating(float mass = 1f)
+    private static (Scene, RigidBody, Pusher) Floating(float mass = 1f)
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var ball = scene.Ball("ball", Vector3.Zero);
         var rb = ball.Get<RigidBody>()!;
         rb.UseGravity = false;
@@ -82,7 +82,7 @@ public class RigidBodyTests
     [Fact]
     public void Sleep_then_set_velocity_leaves_the_body_awake_and_moving()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         scene.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 10));
         var ball = scene.Ball("ball", new Vector3(0, 0.5f, 0));
         var rb = ball.Get<RigidBody>()!;
@@ -103,7 +103,7 @@ public class RigidBodyTests
     [Fact]
     public void Kinematic_body_ignores_gravity_and_forces_but_follows_its_transform()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var ball = scene.Ball("k", new Vector3(0, 2, 0));
         var rb = ball.Get<RigidBody>()!;
         rb.Velocity = new Vector3(0, 3, 0);

@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using System.Numerics;
 using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.Physics;
@@ -24,9 +25,9 @@ public class ShapeTests
         return data;
     }
 
-    private static Scene.Scene Make(string kind, bool trigger, bool body)
+    private static Scene Make(string kind, bool trigger, bool body)
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var o = scene.CreateObject(kind);
         o.Transform.Position = new Vector3(0, 1, 0);
         o.Transform.LocalScale = new Vector3(1, 2, 1);
@@ -71,7 +72,7 @@ public class ShapeTests
     [Fact]
     public void Turned_box_on_a_body_is_hit_on_its_turned_face()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var o = scene.Box("b", Vector3.Zero, new Vector3(4, 1, 1));
         o.Add<RigidBody>().IsKinematic = true;
         o.Transform.Rotation = Rotations.Euler(new Vector3(0, 0, 90));
@@ -83,7 +84,7 @@ public class ShapeTests
     [Fact]
     public void Capsule_stands_on_the_floor_on_its_cap()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         scene.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
         var o = scene.CreateObject("capsule");
         o.Transform.Position = new Vector3(0, 2, 0);

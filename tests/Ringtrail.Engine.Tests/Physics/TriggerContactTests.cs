@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ringtrail.Engine.Physics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Xunit;
 
 namespace Ringtrail.Engine.Tests.Physics;
@@ -10,7 +10,7 @@ public class TriggerContactTests
     [Fact]
     public void Falling_ball_through_a_trigger_box_enters_once_stays_and_exits_once()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var zone = scene.Box("zone", new Vector3(0, 0, 0), new Vector3(4, 1, 4), trigger: true);
         var zoneLog = zone.Add<ContactLog>();
         var ball = scene.Ball("ball", new Vector3(0, 3, 0), 0.25f);
@@ -40,7 +40,7 @@ public class TriggerContactTests
     [Fact]
     public void Child_trigger_moved_by_its_transform_meets_a_static_trigger_and_both_objects_hear_it()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var gate = scene.Box("+5", new Vector3(3, 0, 0), new Vector3(0.5f, 2, 2), trigger: true);
         var gateLog = gate.Add<ContactLog>();
         var player = scene.CreateObject("Player");
@@ -73,7 +73,7 @@ public class TriggerContactTests
     [InlineData(false, false, true, false)] // solid against solid is a collision, not a trigger contact
     public void Trigger_contacts_need_a_trigger_and_a_body(bool aTrigger, bool bTrigger, bool aHasBody, bool expected)
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var a = scene.Ball("a", Vector3.Zero, 0.5f, aTrigger, aHasBody);
         if (aHasBody)
             a.Get<RigidBody>()!.IsKinematic = true;
@@ -88,7 +88,7 @@ public class TriggerContactTests
     [Fact]
     public void Sleeping_body_inside_a_trigger_raises_no_exit()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         scene.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
         scene.Box("zone", new Vector3(0, 0.5f, 0), new Vector3(4, 2, 4), trigger: true);
         var ball = scene.Ball("ball", new Vector3(0, 0.5f, 0));
@@ -105,7 +105,7 @@ public class TriggerContactTests
     [Fact]
     public void Collider_that_leaves_the_world_ends_its_contacts_and_is_heard_leaving_only_by_the_other_side()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var zone = scene.Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
         var zoneLog = zone.Add<ContactLog>();
         var ball = scene.Ball("ball", Vector3.Zero);
@@ -113,12 +113,12 @@ public class TriggerContactTests
         var ballLog = ball.Add<ContactLog>();
         scene.Ticks(2);
         Assert.Equal(2, scene.Physics.ColliderCount);
-        Assert.True(scene.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, triggers: TriggerQuery.Ignore));
+        Assert.True(scene.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, triggers: TriggerHits.Exclude));
 
         ball.SetActive(false);
         Assert.Equal(1, scene.Physics.ColliderCount);
         Assert.Equal(0, scene.Physics.BodyCount);
-        Assert.False(scene.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, triggers: TriggerQuery.Ignore));
+        Assert.False(scene.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, triggers: TriggerHits.Exclude));
         ballLog.Clear();
         zoneLog.Clear();
         scene.Ticks(2);
@@ -149,7 +149,7 @@ public class TriggerContactTests
     [Fact]
     public void Behaviour_switched_off_by_an_earlier_contact_hears_nothing_more()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         scene.Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
         var ball = scene.Ball("ball", Vector3.Zero);
         ball.Get<RigidBody>()!.UseGravity = false;

@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Recording;
 using Ringtrail.Engine.Settings;
@@ -65,7 +66,7 @@ public class RecordAndReplayTests
     public void A_run_that_failed_replays_up_to_the_same_failure()
     {
         using var content = NewContent();
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         scene.Resources.ContentRoot = content.Folder;
         var recorder = RunRecorder.Begin(scene, SceneName);
         SceneLoader.Load(scene, SceneName);

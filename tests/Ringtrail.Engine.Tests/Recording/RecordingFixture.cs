@@ -3,7 +3,7 @@ using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Physics;
 using Ringtrail.Engine.Recording;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Settings;
 using Ringtrail.Engine.Tests.Content;
 using Ringtrail.Engine.Time;
@@ -35,9 +35,9 @@ public static class RecordingFixture
     /// at changing places, a press and release inside one frame, key taps and holds, a resize, and a change of input
     /// source halfway; returns the recording and the scene as the run left it.
     /// </summary>
-    public static (RunRecorder Recorder, Scene.Scene Scene) RecordRun(ContentRoot content, StoredSettings settings, int frames = 240)
+    public static (RunRecorder Recorder, Scene Scene) RecordRun(ContentRoot content, StoredSettings settings, int frames = 240)
     {
-        var scene = new Scene.Scene(settings, randomSeed: 777);
+        var scene = new Scene(settings, randomSeed: 777);
         scene.Resources.ContentRoot = content.Folder;
         var recorder = RunRecorder.Begin(scene, SceneName);
         SceneLoader.Load(scene, SceneName);

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Ringtrail.Engine.Routines;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Tweening;
 using Ringtrail.Engine.UI;
 using Xunit;
@@ -37,7 +37,7 @@ public class TweenOverlapTests
     [InlineData(20f)]
     public void A_follow_tween_started_every_frame_trails_the_target_and_lands_one_duration_after_it_stops(float speed)
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var cam = scene.CreateObject("cam").Transform;
         cam.Position = new Vector3(-6.5f, 3f, -10f);
         var ring = scene.CreateObject("ring").Transform;
@@ -102,7 +102,7 @@ public class TweenOverlapTests
     [Fact]
     public void The_growth_wave_swells_the_ring_clearly_and_settles_exactly_at_the_second_size()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var ring = scene.CreateObject("ring").Transform;
         ring.LocalScale = new Vector3(3.78f);
         var w = scene.CreateObject("head").Add<Wave>();
@@ -131,7 +131,7 @@ public class TweenOverlapTests
     [Fact]
     public void A_wave_reaching_a_ring_still_growing_from_nothing_ends_at_the_wave_size()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var ring = scene.CreateObject("ring").Transform;
         ring.LocalScale = Vector3.Zero;
         scene.Tweens.ScaleTo(ring, new Vector3(3.78f), 0.1f, Ease.Linear);
@@ -153,11 +153,11 @@ public class TweenOverlapTests
     /// <summary>A double hop: each phase moves the anchored Y from where it is read and chains on the move's completion.</summary>
     private sealed class Hopper
     {
-        private readonly Scene.Scene _scene;
+        private readonly Scene _scene;
         private readonly RectTransform _rect;
         public readonly List<(int Seq, int Phase)> Phases = new();
 
-        public Hopper(Scene.Scene scene, RectTransform rect)
+        public Hopper(Scene scene, RectTransform rect)
         {
             _scene = scene;
             _rect = rect;
@@ -181,7 +181,7 @@ public class TweenOverlapTests
     [Fact]
     public void One_hop_sequence_returns_exactly_to_its_line()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var rect = scene.CreateObject("btn").Add<RectTransform>();
         rect.AnchoredPosition = new Vector2(0, -300);
         var hop = new Hopper(scene, rect);
@@ -208,7 +208,7 @@ public class TweenOverlapTests
     [InlineData(0.9f)]
     public void Two_hop_sequences_at_once_stay_smooth_and_bounded_and_run_every_phase(float gap)
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var rect = scene.CreateObject("btn").Add<RectTransform>();
         var hop = new Hopper(scene, rect);
         hop.Start(1);

@@ -1,3 +1,4 @@
+using Ringtrail.Engine.SceneGraph;
 using System.Numerics;
 using Ringtrail.Engine.Tweening;
 using Ringtrail.Engine.UI;
@@ -33,7 +34,7 @@ public class TweenTests
     [Fact]
     public void A_tween_lands_exactly_when_its_time_is_up_and_calls_back_once()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var t = scene.CreateObject("ring").Transform;
         t.LocalScale = Vector3.Zero;
         var done = 0;
@@ -55,7 +56,7 @@ public class TweenTests
     [Fact]
     public void Each_property_moves_only_its_own_part()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var parent = scene.CreateObject("p").Transform;
         parent.Position = new Vector3(0, 10, 0);
         var t = scene.CreateObject("c").Transform;
@@ -81,7 +82,7 @@ public class TweenTests
     [Fact]
     public void Time_scale_zero_holds_tweens_and_identical_requests_do_not_pile_up()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var cam = scene.CreateObject("cam").Transform;
         scene.Tweens.MoveTo(cam, new Vector3(10, 0, 0), 0.5f);
         for (var i = 0; i < 6; i++)
@@ -107,7 +108,7 @@ public class TweenTests
     [Fact]
     public void Tweens_die_silently_with_their_object()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var o = scene.CreateObject("ring");
         var rect = scene.CreateObject("ui").Add<RectTransform>();
         var called = false;
@@ -128,7 +129,7 @@ public class TweenTests
     [Fact]
     public void Bad_numbers_never_corrupt_the_value()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var t = scene.CreateObject("a").Transform;
         var calls = 0;
         scene.Tweens.ScaleTo(t, new Vector3(float.NaN), 0.2f, Ease.OutQuad, () => calls++);
@@ -145,7 +146,7 @@ public class TweenTests
     [Fact]
     public void Another_writer_is_kept_and_later_tweens_still_land_on_their_target()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var t = scene.CreateObject("a").Transform;
         scene.Tweens.MoveLocalYTo(t, 10f, 0.5f, Ease.Linear);
         for (var i = 0; i < 15; i++)
@@ -163,7 +164,7 @@ public class TweenTests
     [Fact]
     public void A_failing_callback_does_not_stop_the_others()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var a = scene.CreateObject("a").Transform;
         var b = scene.CreateObject("b").Transform;
         var ran = false;
@@ -179,7 +180,7 @@ public class TweenTests
     [Fact]
     public void Starting_tweens_in_steady_state_allocates_nothing()
     {
-        var scene = new Scene.Scene();
+        var scene = new Scene();
         var targets = Enumerable.Range(0, 200).Select(i => scene.CreateObject("t" + i).Transform).ToArray();
         Action done = () => { };
         void Cycle(int round)

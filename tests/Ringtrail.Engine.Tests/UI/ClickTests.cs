@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 using Xunit;
 
@@ -121,12 +121,12 @@ public class ClickTests
         b.Bindings.Add(new ButtonBinding { Kind = ButtonBindingKind.Call, Target = game, Behaviour = nameof(ClickHandler), Method = nameof(ClickHandler.Go) });
         b.Bindings.Add(new ButtonBinding { Kind = ButtonBindingKind.Hide, Target = panel });
         b.Bindings.Add(new ButtonBinding { Kind = ButtonBindingKind.Show, Target = help });
-        b.AddListener(() => handler.Calls.Add($"listener sees panel {(panel.ActiveSelf ? "shown" : "hidden")}"));
+        b.AddListener(() => handler.Calls.Add($"listener sees panel {(panel.ActiveFlag ? "shown" : "hidden")}"));
 
         f.Click(f.Scene.Ui.ButtonScreenCenter("UI/Start")!.Value);
 
         Assert.Equal(new[] { "go", "listener sees panel hidden" }, handler.Calls);
-        Assert.True(help.ActiveSelf);
+        Assert.True(help.ActiveFlag);
     }
 
     [Fact]
@@ -168,8 +168,8 @@ public class ClickTests
         var copy = f.Scene.Instantiate(panel, f.CanvasObject);
         f.Scene.Ui.Click(copy.Transform.Find("Close")!.Object.Get<Button>()!);
 
-        Assert.False(copy.ActiveSelf);
-        Assert.True(panel.ActiveSelf);
+        Assert.False(copy.ActiveFlag);
+        Assert.True(panel.ActiveFlag);
     }
 
     [Fact]

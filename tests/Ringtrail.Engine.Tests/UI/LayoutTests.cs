@@ -136,7 +136,7 @@ public class LayoutTests
         Assert.Equal(new Vector2(780f, 40f), inner.Size);
 
         inner.AnchoredPosition = new Vector2(float.NaN, 3f);
-        inner.SizeDelta = new Vector2(float.PositiveInfinity, 0f);
+        inner.ExtraSize = new Vector2(float.PositiveInfinity, 0f);
         Assert.Equal(Vector2.Zero, inner.AnchoredPosition);
         Assert.Equal(new Vector2(780f, 40f), inner.Size);
     }

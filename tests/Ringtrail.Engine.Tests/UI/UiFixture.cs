@@ -2,7 +2,7 @@ using System.Numerics;
 using Ringtrail.Engine.Device;
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 
 namespace Ringtrail.Engine.Tests.UI;
@@ -12,7 +12,7 @@ internal sealed class UiFixture
 {
     public UiFixture(int width = 540, int height = 960, CanvasRenderMode mode = CanvasRenderMode.Overlay)
     {
-        Scene = new Scene.Scene(device: new DeviceServices { ScreenWidth = width, ScreenHeight = height });
+        Scene = new Scene(device: new DeviceServices { ScreenWidth = width, ScreenHeight = height });
         Input = new ManualInput();
         Scene.InputSource = Input;
         if (mode != CanvasRenderMode.Overlay)
@@ -27,7 +27,7 @@ internal sealed class UiFixture
         Canvas.RenderMode = mode;
     }
 
-    public Scene.Scene Scene { get; }
+    public Scene Scene { get; }
 
     public ManualInput Input { get; }
 
@@ -45,7 +45,7 @@ internal sealed class UiFixture
         rt.AnchorMin = anchorMin ?? new Vector2(0.5f);
         rt.AnchorMax = anchorMax ?? new Vector2(0.5f);
         rt.Pivot = pivot ?? new Vector2(0.5f);
-        rt.SizeDelta = size;
+        rt.ExtraSize = size;
         rt.AnchoredPosition = anchored;
         return rt;
     }

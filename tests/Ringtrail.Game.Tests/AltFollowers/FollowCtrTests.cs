@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Game.RingChain;
 using Xunit;
 

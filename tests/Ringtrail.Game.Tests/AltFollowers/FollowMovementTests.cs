@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Game.RingChain;
 using Xunit;
 
@@ -30,14 +30,14 @@ public class FollowMovementTests
         _scene.RunFrame(0.1f);
 
         Assert.Equal(5, _column.Followers.Count);
-        Assert.False(_template.ActiveSelf);
+        Assert.False(_template.ActiveFlag);
         var group = _scene.Find(FollowMovement.GroupName);
         Assert.NotNull(group);
         Assert.Null(group!.Transform.Parent);
         for (var i = 0; i < 5; i++)
         {
             var f = _column.Followers[i];
-            Assert.True(f.Object.ActiveSelf);
+            Assert.True(f.Object.ActiveFlag);
             Assert.Same(group.Transform, f.Parent);
             Assert.Equal(Vector3.One, f.LocalScale);
             AssertNear(new Vector3(0f, 0f, -(i + 1)), f.Position);

@@ -1,6 +1,6 @@
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Physics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Game.CameraAndFinish;
 using Ringtrail.Game.GameFlow;
 using Ringtrail.Game.Movement;

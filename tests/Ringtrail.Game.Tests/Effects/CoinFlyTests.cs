@@ -72,7 +72,7 @@ public class CoinFlyTests
 
         // landed and faded: all free again, a second burst makes nothing new
         s.Seconds(1.4f);
-        Assert.All(s.Panel.Pool, c => Assert.False(c.Object.ActiveSelf));
+        Assert.All(s.Panel.Pool, c => Assert.False(c.Object.ActiveFlag));
         s.Panel.ShowCoins(s.Start, s.Target.Transform, 300, 1, null, 1f);
         Assert.Equal(20, s.Panel.Pool.Count);
 
@@ -104,12 +104,12 @@ public class CoinFlyTests
         Assert.Equal(1f + (10f * Step / 0.3f), coin.Transform.LocalScale.X, 4);
         Assert.Equal(1f - (10f * Step / 0.3f), coin.image!.Color.A, 4);
         Assert.Equal(at, coin.Transform.Position);
-        Assert.True(coin.Object.ActiveSelf);
+        Assert.True(coin.Object.ActiveFlag);
 
         s.Frames(10);
         Assert.Equal(new Vector3(2f), coin.Transform.LocalScale);
         Assert.Equal(0f, coin.image.Color.A);
-        Assert.False(coin.Object.ActiveSelf);
+        Assert.False(coin.Object.ActiveFlag);
 
         // taken again: back to white and full size at the new start
         var again = s.Panel.ShowSingleCoin(new Vector3(5f, 6f, 0f), s.Target.Transform, 7, 0, 1f, null, 1f);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 using Ringtrail.Game.Effects.CoinFly;
 
@@ -18,7 +18,7 @@ internal sealed class CoinPanelScene
         var canvasObj = Scene.CreateObject("Canvas");
         canvasObj.Add<Canvas>().RenderMode = mode;
         var panelObj = Scene.CreateObject("Panel", canvasObj);
-        panelObj.Add<RectTransform>().SizeDelta = new Vector2(1080f, 1920f);
+        panelObj.Add<RectTransform>().ExtraSize = new Vector2(1080f, 1920f);
         Coins = Scene.CreateObject("Coins", panelObj);
         Coins.Add<RectTransform>();
         ControlPoint = Scene.CreateObject("BezierControlPoint", panelObj);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ringtrail.Engine.CharacterMovement;
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Physics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Game.Movement;
 using Ringtrail.Game.RingChain;
 using Ringtrail.Game.Tests.Support;

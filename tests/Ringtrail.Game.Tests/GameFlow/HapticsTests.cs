@@ -1,7 +1,7 @@
 using Ringtrail.Engine.Device;
 using Ringtrail.Engine.Haptics;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Settings;
 using Ringtrail.Engine.UI;
 using Ringtrail.Game.Effects.Haptics;
@@ -212,7 +212,7 @@ public class HapticsTests : GameTest
     {
         var b = MakeButton(new StoredSettings(), "iPad7,11");
         b.Scene.Play();
-        Assert.False(b.Obj.ActiveSelf);
+        Assert.False(b.Obj.ActiveFlag);
 
         var seen = new List<bool>();
         VibratorManager.BindEvent(seen.Add);

@@ -82,7 +82,7 @@ public class LevelFlowTests : GameTest
             Assert.Equal("Level0", f.LevelOnScene());
 
             f.Flow.Vibrations();
-            Assert.True(f.Help1.ActiveSelf);
+            Assert.True(f.Help1.ActiveFlag);
             Assert.True(Help_Manager.isfirst);
         }
         finally
@@ -144,10 +144,10 @@ public class LevelFlowTests : GameTest
         Assert.Equal(1, f.Scene.Run.Level);
 
         f.Scene.Play();
-        Assert.True(f.StartButton.ActiveSelf);
-        Assert.False(f.WinPanel.ActiveSelf);
-        Assert.False(f.FailPanel.ActiveSelf);
-        Assert.False(f.Effect.ActiveSelf);
+        Assert.True(f.StartButton.ActiveFlag);
+        Assert.False(f.WinPanel.ActiveFlag);
+        Assert.False(f.FailPanel.ActiveFlag);
+        Assert.False(f.Effect.ActiveFlag);
         Assert.True(f.Scene.Analytics.IsInitialised);
     }
 
@@ -162,13 +162,13 @@ public class LevelFlowTests : GameTest
         UIManager.Win = true;
         UIManager.Fail = true;
         f.Scene.Play();
-        Assert.True(f.WinPanel.ActiveSelf);
-        Assert.False(f.FailPanel.ActiveSelf);
+        Assert.True(f.WinPanel.ActiveFlag);
+        Assert.False(f.FailPanel.ActiveFlag);
         Assert.Equal(0f, f.Scene.Time.TimeScale);
         Assert.True(UIManager.Fail);
 
         f.Scene.Play();
-        Assert.True(f.FailPanel.ActiveSelf);
+        Assert.True(f.FailPanel.ActiveFlag);
         Assert.False(UIManager.Fail);
         Assert.Equal(new[] { "won", "failed" }, reports);
     }
@@ -187,7 +187,7 @@ public class LevelFlowTests : GameTest
         UIManager.Fail = true;
         f.Scene.Play();
 
-        Assert.True(f.FailPanel.ActiveSelf);
+        Assert.True(f.FailPanel.ActiveFlag);
         Assert.Equal(0f, f.Scene.Time.TimeScale);
         Assert.False(UIManager.Fail);
         Assert.Equal(new[] { "failed" }, reports);
@@ -221,7 +221,7 @@ public class LevelFlowTests : GameTest
         f.Input.TapKey(Key.Q);
         f.Scene.Play();
         Assert.Equal(1f, f.Scene.Time.TimeScale);
-        Assert.False(f.WinPanel.ActiveSelf);
+        Assert.False(f.WinPanel.ActiveFlag);
         Assert.Equal(2, f.Scene.Settings.GetInt("LevelNum"));
         Assert.Equal("running", f.Scene.Run.Outcome);
     }
@@ -244,8 +244,8 @@ public class LevelFlowTests : GameTest
         Assert.Equal(3, f.Scene.Settings.GetInt("LevelNum"));
         Assert.Equal("3", f.LevelLabel.Text);
         Assert.Equal(1f, f.Scene.Time.TimeScale);
-        Assert.False(f.FailPanel.ActiveSelf);
-        Assert.True(f.StartButton.ActiveSelf);
+        Assert.False(f.FailPanel.ActiveFlag);
+        Assert.True(f.StartButton.ActiveFlag);
         Assert.Contains("Is Flash", f.Scene.Log.Lines);
         Assert.False(f.PlayerOnScene()!.Get<Add>()!.Enabled);
         Assert.False(f.Scene.Find("Player(Clone)/player/1")!.Get<Follow>()!.Enabled);

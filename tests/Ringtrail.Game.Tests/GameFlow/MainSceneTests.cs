@@ -1,6 +1,6 @@
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Physics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Settings;
 using Ringtrail.Engine.UI;
 using Ringtrail.Game.Movement;
@@ -27,7 +27,7 @@ public class MainSceneTests : GameTest
         Assert.Null(scene.Find("UI/Start_Panel/Start"));
         Assert.True(MyCharacterController.ismove);
         Assert.True(scene.Find("Player(Clone)")!.Get<Add>()!.Enabled);
-        Assert.True(scene.Find("UI/Help1")!.ActiveSelf);
+        Assert.True(scene.Find("UI/Help1")!.ActiveFlag);
 
         scene.Play(120);
         Assert.Equal(21, scene.Find("Player(Clone)/player")!.Transform.ChildCount);
@@ -44,7 +44,7 @@ public class MainSceneTests : GameTest
         var level = Assert.Single(levels);
         Assert.Equal(template.Name + "(Clone)", level.Name);
         Assert.True(scene.Find("Start_Point")!.Transform.IsChildOf(level.Transform));
-        Assert.True(scene.Find("UI/Start_Panel/Start")!.ActiveSelf);
+        Assert.True(scene.Find("UI/Start_Panel/Start")!.ActiveFlag);
         Assert.Equal("3", scene.Find("UI/Start_Panel/Slider/Level/Level")!.Get<Label>()!.Text);
         Assert.Equal("running", scene.Run.Outcome);
     }

@@ -13,7 +13,7 @@ public class StartHandlerTests : GameTest
     {
         var f = FlowScene.Create();
         f.Scene.Play();
-        Assert.False(f.Effect.ActiveSelf);
+        Assert.False(f.Effect.ActiveFlag);
         Assert.False(Start_Botton.isready);
 
         f.Start.ismove();
@@ -25,7 +25,7 @@ public class StartHandlerTests : GameTest
         Assert.True(f.PlayerOnScene()!.Get<Add>()!.Enabled);
         Assert.True(f.Scene.Find("Player(Clone)/player/1")!.Get<Follow>()!.Enabled);
         Assert.True(Add.isretry);
-        Assert.True(f.Effect.ActiveSelf);
+        Assert.True(f.Effect.ActiveFlag);
     }
 
     [Fact]

@@ -19,22 +19,22 @@ public class TutorialTests : GameTest
         var f = FlowScene.Create();
         f.Scene.Play();
         f.Flow.Vibrations();
-        Assert.True(f.Help1.ActiveSelf);
+        Assert.True(f.Help1.ActiveFlag);
 
         f.Scene.Play(10);
-        Assert.True(f.Help1.ActiveSelf);
+        Assert.True(f.Help1.ActiveFlag);
 
         f.Input.Press();
         f.Scene.Play();
         f.Input.Release();
         f.Scene.Play(110);
-        Assert.True(f.Help1.ActiveSelf);
+        Assert.True(f.Help1.ActiveFlag);
         f.Scene.Play(15);
-        Assert.False(f.Help1.ActiveSelf);
+        Assert.False(f.Help1.ActiveFlag);
 
         // Only the first call after a level-1 load shows it.
         f.Flow.Vibrations();
-        Assert.False(f.Help1.ActiveSelf);
+        Assert.False(f.Help1.ActiveFlag);
     }
 
     [Fact]
@@ -44,16 +44,16 @@ public class TutorialTests : GameTest
         f.Scene.Play();
         UIManager.isfirst3 = true;
         f.Scene.Play();
-        Assert.True(f.Help2.ActiveSelf);
+        Assert.True(f.Help2.ActiveFlag);
         f.Help2.SetActive(false);
         f.Scene.Play();
-        Assert.True(f.Help2.ActiveSelf);
+        Assert.True(f.Help2.ActiveFlag);
 
         f.Input.Press();
         f.Scene.Play();
         Assert.False(UIManager.isfirst3);
         f.Scene.Play(125);
-        Assert.False(f.Help2.ActiveSelf);
+        Assert.False(f.Help2.ActiveFlag);
     }
 
     [Fact]
@@ -70,11 +70,11 @@ public class TutorialTests : GameTest
         f.Scene.Play();
         Assert.False(UIManager.isfirst3);
         Assert.Equal(routines + 2, f.Scene.Routines.RoutineCount);
-        Assert.True(f.Help1.ActiveSelf && f.Help2.ActiveSelf);
+        Assert.True(f.Help1.ActiveFlag && f.Help2.ActiveFlag);
 
         f.Scene.Play(125);
-        Assert.False(f.Help1.ActiveSelf);
-        Assert.False(f.Help2.ActiveSelf);
+        Assert.False(f.Help1.ActiveFlag);
+        Assert.False(f.Help2.ActiveFlag);
     }
 
     [Fact]
@@ -89,20 +89,20 @@ public class TutorialTests : GameTest
         f.Scene.Play(60);
         UIManager.isfirst3 = true;
         f.Scene.Play();
-        Assert.True(f.Help2.ActiveSelf);
+        Assert.True(f.Help2.ActiveFlag);
 
-        Assert.True(f.Scene.PlayUntil(() => !f.Help1.ActiveSelf, 120));
-        Assert.False(f.Help2.ActiveSelf);
+        Assert.True(f.Scene.PlayUntil(() => !f.Help1.ActiveFlag, 120));
+        Assert.False(f.Help2.ActiveFlag);
         f.Scene.Play();
-        Assert.True(f.Help2.ActiveSelf);
+        Assert.True(f.Help2.ActiveFlag);
         f.Scene.Play(200);
-        Assert.True(f.Help2.ActiveSelf && UIManager.isfirst3);
+        Assert.True(f.Help2.ActiveFlag && UIManager.isfirst3);
 
         f.Input.Press();
         f.Scene.Play();
         f.Input.Release();
         f.Scene.Play(125);
-        Assert.False(f.Help2.ActiveSelf);
+        Assert.False(f.Help2.ActiveFlag);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class TutorialTests : GameTest
         f.Help1.SetActive(false);
         f.Flow.Retry();
         f.Flow.Vibrations();
-        Assert.True(f.Help1.ActiveSelf);
+        Assert.True(f.Help1.ActiveFlag);
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public class TutorialTests : GameTest
         f.Scene.Play();
         UIManager.Fail = true;
         f.Scene.Play(200);
-        Assert.True(f.Help1.ActiveSelf);
+        Assert.True(f.Help1.ActiveFlag);
     }
 
 }

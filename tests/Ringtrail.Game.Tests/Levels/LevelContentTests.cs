@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ringtrail.Engine.Physics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Game.CameraAndFinish;
 using Ringtrail.Game.GameFlow;
 using Ringtrail.Game.RingChain;
@@ -55,7 +55,7 @@ public class LevelContentTests : GameTest
         Assert.Equal(end.X, X(level, "End_Point"), 3);
 
         var wall = level.GetAllInChildren<End>().Single().Object;
-        var wallFace = wall.Transform.Position.X - (wall.Get<BoxCollider>()!.Size.X * wall.Transform.LossyScale.X / 2f);
+        var wallFace = wall.Transform.Position.X - (wall.Get<BoxCollider>()!.Size.X * wall.Transform.WorldScale.X / 2f);
         // a chain of 220 glides 1.75 units a second for 0.5 + 0.051 x 220 seconds: on level ground, clear of the wall
         Assert.True(wallFace - end.X > 1.75f * (0.5f + (0.051f * 220)) + 2f, $"Level{k}: the wall stands {wallFace - end.X} past the end");
         var finishFloor = GroundAt(scene, end.X);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ringtrail.Engine.CharacterMovement;
 using Ringtrail.Engine.Physics;
 using Ringtrail.Engine.Content;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Settings;
 using Ringtrail.Game.Tests.Support;
 using Xunit;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringtrail.Engine.Physics;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 using Ringtrail.Game.Effects.Look;
 using Ringtrail.Game.Tests.Support;

@@ -1,5 +1,5 @@
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 using Ringtrail.Game.Effects.Look;
 using Ringtrail.Game.Tests.Support;

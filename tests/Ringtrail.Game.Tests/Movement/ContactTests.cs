@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Physics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Game.Movement;
 using Xunit;
 
@@ -38,7 +38,7 @@ public class ContactTests
         Zone("Zone A", new Vector3(3f, 0f, 0f), new Vector3(4f, 100f, 4f));
         Zone("Zone B", new Vector3(6f, 0f, 0f), new Vector3(4f, 100f, 4f));
         var ring = _scene.CreateObject("Ring");
-        ring.Layer = Layers.IgnoreRaycast;
+        ring.Layer = Layers.NoRays;
         var body = ring.Add<RigidBody>();
         body.UseGravity = false;
         ring.Add<SphereCollider>().Radius = 0.2f;
@@ -60,7 +60,7 @@ public class ContactTests
     private (SceneObject Ball, testMove Mover, RigidBody Body) Ball(Vector3 at, bool gravity = false)
     {
         var ball = _scene.CreateObject("Ball");
-        ball.Layer = Layers.IgnoreRaycast;
+        ball.Layer = Layers.NoRays;
         ball.Transform.Position = at;
         var body = ball.Add<RigidBody>();
         body.UseGravity = gravity;

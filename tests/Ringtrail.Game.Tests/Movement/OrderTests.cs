@@ -1,5 +1,5 @@
 using Ringtrail.Engine.Input;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Game.Movement;
 using Xunit;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Physics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Game.Movement;
 using Xunit;
 

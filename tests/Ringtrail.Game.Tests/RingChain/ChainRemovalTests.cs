@@ -33,7 +33,7 @@ public sealed class ChainRemovalTests : GameTest
 
         // The first step runs at once.
         Assert.Equal(ChainRig.Expected(9), rig.Names());
-        Assert.False(removed.ActiveSelf);
+        Assert.False(removed.ActiveFlag);
         Assert.Null(removed.Transform.Parent);
         Assert.Equal(removedAt, removed.Transform.Position);
         // The second oldest sample went, the oldest stays.

@@ -3,7 +3,7 @@ using Ringtrail.Engine.Haptics;
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Physics;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Game.Effects.Haptics;
 using Ringtrail.Game.RingChain;
 using Ringtrail.Game.Tests.Support;

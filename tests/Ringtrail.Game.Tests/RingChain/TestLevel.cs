@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 using Ringtrail.Game.CameraAndFinish;
 using Ringtrail.Game.Effects.Haptics;

@@ -1,6 +1,6 @@
 using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Input;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Settings;
 using Ringtrail.Game.Tests.Support;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Settings;
 
 namespace Ringtrail.Game.Tests.Robustness;

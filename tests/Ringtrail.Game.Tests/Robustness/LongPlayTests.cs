@@ -1,7 +1,7 @@
 using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Logging;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Settings;
 using Ringtrail.Game.GameFlow;
 using Ringtrail.Game.Movement;
@@ -104,7 +104,7 @@ public class LongPlayTests(ITestOutputHelper output) : GameTest
         // Something hit the finish wall mid-run: the fail panel with the run still under way behind it.
         UIManager.Fail = true;
         scene.Play(1000);
-        Assert.True(scene.Find("UI/Fail")!.ActiveSelf);
+        Assert.True(scene.Find("UI/Fail")!.ActiveFlag);
         Assert.Equal(0f, scene.Time.TimeScale);
 
         var counts = Take(scene);

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Logging;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Settings;
 using Ringtrail.Engine.UI;
 using Ringtrail.Game.GameFlow;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ringtrail.Engine.Audio;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Settings;
 using Ringtrail.Engine.UI;
 using Ringtrail.Game.Effects.Sound;

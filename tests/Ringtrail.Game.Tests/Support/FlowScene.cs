@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringtrail.Engine.Device;
 using Ringtrail.Engine.Input;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Settings;
 using Ringtrail.Engine.UI;
 using Ringtrail.Game.GameFlow;

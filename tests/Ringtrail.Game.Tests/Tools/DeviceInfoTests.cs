@@ -1,5 +1,5 @@
 using Ringtrail.Engine.Device;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Game.Tools;
 using Xunit;
 

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Ringtrail.Engine.Device;
 using Ringtrail.Engine.Input;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Game.Tools;
 using Xunit;
 

@@ -1,6 +1,6 @@
 using Ringtrail.Engine.Haptics;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 
 namespace Ringtrail.Game.Effects.Haptics;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringtrail.Engine.Physics;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Game.RingChain;
 
 namespace Ringtrail.Game.Effects.Look;

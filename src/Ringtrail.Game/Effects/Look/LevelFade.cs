@@ -1,4 +1,4 @@
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 
 namespace Ringtrail.Game.Effects.Look;

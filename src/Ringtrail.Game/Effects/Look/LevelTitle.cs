@@ -3,7 +3,7 @@ using Ringtrail.Engine.UI;
 namespace Ringtrail.Game.Effects.Look;
 
 /// <summary>Shows "LEVEL n" from the progress bar's own level label, so the title always agrees with it.</summary>
-public class LevelTitle : Engine.Scene.Behaviour
+public class LevelTitle : Engine.SceneGraph.Behaviour
 {
     /// <summary>The label the game keeps the level number in.</summary>
     public string SourcePath = "UI/Start_Panel/Slider/Level/Level";
@@ -23,7 +23,7 @@ public class LevelTitle : Engine.Scene.Behaviour
     {
         if (_label == null)
             return;
-        if (Engine.Scene.Component.IsMissing(_source))
+        if (Engine.SceneGraph.Component.IsMissing(_source))
             _source = Scene.Find(SourcePath)?.Get<Label>();
         if (_source == null)
             return;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ringtrail.Engine.Rendering;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 
 namespace Ringtrail.Game.Effects.Look;
@@ -15,7 +15,7 @@ public static class LookBuilder
     public static SceneObject Box(SceneObject parent, string name, Vector3 position, Vector3 scale, Color color, bool castsShadow = true)
     {
         var o = parent.Scene.CreateObject(name, parent);
-        o.Layer = Layers.IgnoreRaycast;
+        o.Layer = Layers.NoRays;
         o.Transform.LocalPosition = position;
         o.Transform.LocalScale = scale;
         var r = o.Add<MeshRenderer>();
@@ -35,35 +35,35 @@ public static class LookBuilder
         var h = SignUnitsPerWorld * MathF.Max(0.05f, height);
         var w = MathF.Max(h * 1.5f, h * 0.62f * text.Length + (h * 0.5f));
         var o = scene.CreateObject(name, parent);
-        o.Layer = Layers.UI;
+        o.Layer = Layers.Interface;
         var rect = o.Add<RectTransform>();
-        rect.SizeDelta = new Vector2(w, h);
+        rect.ExtraSize = new Vector2(w, h);
         var canvas = o.Add<Canvas>();
         canvas.RenderMode = CanvasRenderMode.World;
         // Placed after the mode is set: a canvas comes live as a screen overlay and is moved onto the screen.
         o.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
         o.Transform.LocalPosition = position;
         // Canvas units to world units, whatever the parent's scale.
-        var ps = parent.Transform.LossyScale;
+        var ps = parent.Transform.WorldScale;
         o.Transform.LocalScale = new Vector3(1f / (SignUnitsPerWorld * Safe(ps.X)), 1f / (SignUnitsPerWorld * Safe(ps.Y)), 1f / (SignUnitsPerWorld * Safe(ps.Z)));
 
         var back = scene.CreateObject("Plate", o);
-        back.Layer = Layers.UI;
+        back.Layer = Layers.Interface;
         var br = back.Add<RectTransform>();
         br.AnchorMin = Vector2.Zero;
         br.AnchorMax = Vector2.One;
-        br.SizeDelta = Vector2.Zero;
+        br.ExtraSize = Vector2.Zero;
         var image = back.Add<Image>();
         image.Color = plate;
         image.CornerRadius = h * 0.3f;
         image.RaycastTarget = false;
 
         var words = scene.CreateObject("Text", o);
-        words.Layer = Layers.UI;
+        words.Layer = Layers.Interface;
         var wr = words.Add<RectTransform>();
         wr.AnchorMin = Vector2.Zero;
         wr.AnchorMax = Vector2.One;
-        wr.SizeDelta = new Vector2(-h * 0.2f, -h * 0.1f);
+        wr.ExtraSize = new Vector2(-h * 0.2f, -h * 0.1f);
         var label = words.Add<Label>();
         label.Text = text;
         label.FontSize = h * 0.78f;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Ringtrail.Game.Effects.Look;
 
 /// <summary>A gentle breathing swell that invites a tap, on real time so it keeps going while game time is stopped.</summary>
-public class Pulse : Engine.Scene.Behaviour
+public class Pulse : Engine.SceneGraph.Behaviour
 {
     /// <summary>How much bigger it gets at the top of a breath (0.06 = 6 %).</summary>
     public float Amount = 0.06f;

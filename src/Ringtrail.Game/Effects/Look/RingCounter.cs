@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 
 namespace Ringtrail.Game.Effects.Look;

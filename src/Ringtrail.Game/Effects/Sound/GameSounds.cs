@@ -1,5 +1,5 @@
 using Ringtrail.Engine.Audio;
-using Ringtrail.Engine.Scene;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 using Ringtrail.Game.Movement;
 using Ringtrail.Game.RingChain;
@@ -88,7 +88,7 @@ public class GameSounds : Behaviour
 
     /// <summary>The player steers: the run is under way, not yet at its end, and no panel stops it.</summary>
     private bool InControl()
-        => MyCharacterController.ismove && _runner is { IsActiveAndEnabled: true, ismove: true }
+        => MyCharacterController.ismove && _runner is { IsLive: true, ismove: true }
            && !Scene.Run.PanelShowing && Time.TimeScale > 0f;
 
     private void WatchChain()

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Ringtrail.Engine.Scene;
+namespace Ringtrail.Engine.SceneGraph;
 
 /// <summary>
 /// Copies a component's editable values (public fields, public read/write properties) onto a clone.

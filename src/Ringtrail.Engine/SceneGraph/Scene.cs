@@ -13,7 +13,7 @@ using Ringtrail.Engine.Time;
 using Ringtrail.Engine.Tweening;
 using Ringtrail.Engine.UI;
 
-namespace Ringtrail.Engine.Scene;
+namespace Ringtrail.Engine.SceneGraph;
 
 /// <summary>
 /// The live scene: root objects, the behaviours it ticks, and the services they use.

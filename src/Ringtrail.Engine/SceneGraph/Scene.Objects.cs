@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ringtrail.Engine.Scene;
+namespace Ringtrail.Engine.SceneGraph;
 
 public sealed partial class Scene
 {
@@ -71,7 +71,7 @@ public sealed partial class Scene
             var rootName = slash < 0 ? trimmed : trimmed[..slash];
             foreach (var r in _roots)
             {
-                if (!rootName.SequenceEqual(r.Name) || !r.ActiveSelf || r.IsDestroyed)
+                if (!rootName.SequenceEqual(r.Name) || !r.ActiveFlag || r.IsDestroyed)
                     continue;
                 if (slash < 0)
                     return r;
@@ -120,7 +120,7 @@ public sealed partial class Scene
     private static SceneObject? FindByName(Transform t, string name)
     {
         var o = t.Object;
-        if (!o.ActiveSelf || o.IsDestroyed)
+        if (!o.ActiveFlag || o.IsDestroyed)
             return null;
         if (o.Name == name)
             return o;
@@ -136,7 +136,7 @@ public sealed partial class Scene
     private static void CollectTag(Transform t, string tag, List<SceneObject> into)
     {
         var o = t.Object;
-        if (!o.ActiveSelf || o.IsDestroyed)
+        if (!o.ActiveFlag || o.IsDestroyed)
             return;
         if (o.Tag == tag)
             into.Add(o);
@@ -165,7 +165,7 @@ public sealed partial class Scene
             Tag = src.Tag,
             Layer = src.Layer,
         };
-        if (!src.ActiveSelf)
+        if (!src.ActiveFlag)
             o.SetActive(false);
         map.Add(src, o);
         map.Add(src.Transform, o.Transform);

@@ -1,4 +1,4 @@
-namespace Ringtrail.Engine.Scene;
+namespace Ringtrail.Engine.SceneGraph;
 
 /// <summary>
 /// What the game reports about the current run, for the headless runner's outcome lines and for tests:

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringtrail.Engine.Mathx;
 
-namespace Ringtrail.Engine.Scene;
+namespace Ringtrail.Engine.SceneGraph;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent, with the world pose derived
@@ -18,7 +18,7 @@ public sealed class Transform
     private bool _worldDirty = true;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private Vector3 _lossyScale = Vector3.One;
+    private Vector3 _worldScale = Vector3.One;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -126,9 +126,9 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring any shear a rotated parent would add.</summary>
-    public Vector3 LossyScale
+    public Vector3 WorldScale
     {
-        get { UpdateWorld(); return _lossyScale; }
+        get { UpdateWorld(); return _worldScale; }
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -151,14 +151,14 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local)
     {
         UpdateWorld();
-        return _worldPosition + Vector3.Transform(local * _lossyScale, _worldRotation);
+        return _worldPosition + Vector3.Transform(local * _worldScale, _worldRotation);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         UpdateWorld();
         var d = Vector3.Transform(world - _worldPosition, Quaternion.Inverse(_worldRotation));
-        return new Vector3(SafeDiv(d.X, _lossyScale.X), SafeDiv(d.Y, _lossyScale.Y), SafeDiv(d.Z, _lossyScale.Z));
+        return new Vector3(SafeDiv(d.X, _worldScale.X), SafeDiv(d.Y, _worldScale.Y), SafeDiv(d.Z, _worldScale.Z));
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -182,7 +182,7 @@ public sealed class Transform
         }
         var pos = Position;
         var rot = Rotation;
-        var scale = LossyScale;
+        var scale = WorldScale;
         var wasActive = Object.ActiveInHierarchy;
         Object.Scene.Reparent(Object, _parent, parent);
         _parent?._children.Remove(this);
@@ -190,7 +190,7 @@ public sealed class Transform
         parent?._children.Add(this);
         if (keepWorldPose)
         {
-            var ps = parent?.LossyScale ?? Vector3.One;
+            var ps = parent?.WorldScale ?? Vector3.One;
             _localScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
             _worldDirty = true;
             Rotation = rot;
@@ -229,7 +229,7 @@ public sealed class Transform
             Transform? next = null;
             foreach (var c in t._children)
             {
-                if (part.SequenceEqual(c.Object.Name) && !c.Object.IsDestroyed && (includeInactive || c.Object.ActiveSelf))
+                if (part.SequenceEqual(c.Object.Name) && !c.Object.IsDestroyed && (includeInactive || c.Object.ActiveFlag))
                 {
                     next = c;
                     break;
@@ -318,13 +318,13 @@ public sealed class Transform
         {
             _worldPosition = _localPosition;
             _worldRotation = _localRotation;
-            _lossyScale = _localScale;
+            _worldScale = _localScale;
         }
         else
         {
             _worldPosition = _parent.TransformPoint(_localPosition);
             _worldRotation = Rotations.Normalized(_parent.Rotation * _localRotation);
-            _lossyScale = _parent.LossyScale * _localScale;
+            _worldScale = _parent.WorldScale * _localScale;
         }
         _worldDirty = false;
     }

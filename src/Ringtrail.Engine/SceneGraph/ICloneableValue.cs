@@ -1,4 +1,4 @@
-namespace Ringtrail.Engine.Scene;
+namespace Ringtrail.Engine.SceneGraph;
 
 /// <summary>A reference-typed editable value (a list of button bindings, say) that must be copied, not shared, by a clone.</summary>
 public interface ICloneableValue

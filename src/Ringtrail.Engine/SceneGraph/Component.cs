@@ -1,4 +1,4 @@
-namespace Ringtrail.Engine.Scene;
+namespace Ringtrail.Engine.SceneGraph;
 
 /// <summary>
 /// Anything attached to a scene object: behaviours, colliders, bodies, renderers, widgets.

@@ -1,4 +1,4 @@
-namespace Ringtrail.Engine.Scene;
+namespace Ringtrail.Engine.SceneGraph;
 
 /// <summary>Maps objects and components of a cloned tree to their copies, so references inside the tree follow the clone.</summary>
 public sealed class CloneMap

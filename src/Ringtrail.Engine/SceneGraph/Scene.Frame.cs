@@ -1,4 +1,6 @@
-namespace Ringtrail.Engine.Scene;
+using Ringtrail.Engine.Time;
+
+namespace Ringtrail.Engine.SceneGraph;
 
 public sealed partial class Scene
 {
@@ -99,7 +101,7 @@ public sealed partial class Scene
             _firstFramePending.Clear();
             foreach (var b in _firstFrameBatch)
             {
-                if (b.HadFirstFrame || !b.IsActiveAndEnabled)
+                if (b.HadFirstFrame || !b.IsLive)
                     continue;
                 b.HadFirstFrame = true;
                 b.OnFirstFrame();
@@ -119,7 +121,7 @@ public sealed partial class Scene
                 if (b.IsTicking)
                     b.OnPhysicsTick();
             }
-            Physics.Step(GameTime_PhysicsStep);
+            Physics.Step(GameTime.PhysicsStep);
             Time.PhysicsTickCount++;
         }
         finally
@@ -128,5 +130,4 @@ public sealed partial class Scene
         }
     }
 
-    private const float GameTime_PhysicsStep = Ringtrail.Engine.Time.GameTime.PhysicsStep;
 }

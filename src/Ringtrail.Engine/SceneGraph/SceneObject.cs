@@ -1,4 +1,4 @@
-namespace Ringtrail.Engine.Scene;
+namespace Ringtrail.Engine.SceneGraph;
 
 /// <summary>
 /// A node of the scene graph: name, tag, layer, active flag, transform and attached components.
@@ -7,7 +7,7 @@ namespace Ringtrail.Engine.Scene;
 public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
-    private bool _activeSelf = true;
+    private bool _activeFlag = true;
 
     internal SceneObject(Scene scene, string name, bool isTemplate)
     {
@@ -36,7 +36,7 @@ public sealed class SceneObject
     public bool IsDestroyPending { get; internal set; }
 
     /// <summary>The object's own active flag.</summary>
-    public bool ActiveSelf => _activeSelf;
+    public bool ActiveFlag => _activeFlag;
 
     /// <summary>Active itself and every ancestor active, in the live scene, not destroyed.</summary>
     public bool ActiveInHierarchy
@@ -47,7 +47,7 @@ public sealed class SceneObject
                 return false;
             for (var t = Transform; t != null; t = t.Parent)
             {
-                if (!t.Object._activeSelf)
+                if (!t.Object._activeFlag)
                     return false;
             }
             return true;
@@ -59,14 +59,14 @@ public sealed class SceneObject
     /// <summary>Reference test that also treats destroyed objects as missing.</summary>
     public static bool IsMissing(SceneObject? o) => o == null || o.IsDestroyed;
 
-    public bool CompareTag(string tag) => Tag == tag;
+    public bool HasTag(string tag) => Tag == tag;
 
     public void SetActive(bool active)
     {
-        if (_activeSelf == active || IsDestroyed)
+        if (_activeFlag == active || IsDestroyed)
             return;
         var was = ActiveInHierarchy;
-        _activeSelf = active;
+        _activeFlag = active;
         HierarchyActiveMaybeChanged(was);
     }
 
@@ -106,7 +106,7 @@ public sealed class SceneObject
             return own;
         foreach (var c in Transform.AllChildren)
         {
-            if (c.Object.IsDestroyed || (!includeInactive && !c.Object.ActiveSelf))
+            if (c.Object.IsDestroyed || (!includeInactive && !c.Object.ActiveFlag))
                 continue;
             var found = c.Object.GetInChildren<T>(includeInactive);
             if (found != null)
@@ -130,7 +130,7 @@ public sealed class SceneObject
         GetAll(into);
         foreach (var c in Transform.AllChildren)
         {
-            if (c.Object.IsDestroyed || (!includeInactive && !c.Object.ActiveSelf))
+            if (c.Object.IsDestroyed || (!includeInactive && !c.Object.ActiveFlag))
                 continue;
             c.Object.CollectInChildren(into, includeInactive);
         }

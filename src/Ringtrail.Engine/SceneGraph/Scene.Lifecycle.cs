@@ -1,4 +1,4 @@
-namespace Ringtrail.Engine.Scene;
+namespace Ringtrail.Engine.SceneGraph;
 
 public sealed partial class Scene
 {

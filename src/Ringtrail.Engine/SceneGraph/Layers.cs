@@ -1,33 +1,34 @@
-namespace Ringtrail.Engine.Scene;
+namespace Ringtrail.Engine.SceneGraph;
 
 /// <summary>The named layers. Layer numbers are 0..31; ray cast masks are bit masks over them.</summary>
 public static class Layers
 {
     public const int Default = 0;
-    public const int IgnoreRaycast = 2;
-    public const int UI = 5;
-    public const int Terrain = 8;
-    public const int Player = 9;
-    public const int Gate = 10;
+    /// <summary>Objects ray casts pass through unless a mask names this layer.</summary>
+    public const int NoRays = 1;
+    public const int Interface = 2;
+    public const int Terrain = 3;
+    public const int Player = 4;
+    public const int Gate = 5;
 
     private static readonly Dictionary<string, int> ByName = new(StringComparer.Ordinal)
     {
         ["Default"] = Default,
-        ["IgnoreRaycast"] = IgnoreRaycast,
-        ["UI"] = UI,
+        ["NoRays"] = NoRays,
+        ["Interface"] = Interface,
         ["Terrain"] = Terrain,
         ["Player"] = Player,
         ["Gate"] = Gate,
     };
 
     /// <summary>Every layer but the one ray casts skip.</summary>
-    public const int DefaultRaycastMask = ~(1 << IgnoreRaycast);
+    public const int DefaultRaycastMask = ~(1 << NoRays);
 
     public static bool TryGet(string name, out int layer) => ByName.TryGetValue(name, out layer);
 
-    public static int NameToLayer(string name) => ByName.TryGetValue(name, out var l) ? l : -1;
+    public static int NumberOf(string name) => ByName.TryGetValue(name, out var l) ? l : -1;
 
-    public static string LayerToName(int layer)
+    public static string NameOf(int layer)
     {
         foreach (var (k, v) in ByName)
         {

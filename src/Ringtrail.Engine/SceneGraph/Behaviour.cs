@@ -6,7 +6,7 @@ using Ringtrail.Engine.Routines;
 using Ringtrail.Engine.Settings;
 using Ringtrail.Engine.Time;
 
-namespace Ringtrail.Engine.Scene;
+namespace Ringtrail.Engine.SceneGraph;
 
 /// <summary>
 /// Game logic attached to a scene object. The engine calls, in this order within a frame:
@@ -47,10 +47,10 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Enabled and on an active object.</summary>
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && IsAttached && Object.ActiveInHierarchy;
+    public bool IsLive => _enabled && !IsDestroyed && IsAttached && Object.ActiveInHierarchy;
 
     /// <summary>Gets ticks and contacts this frame.</summary>
-    internal bool IsTicking => HadFirstFrame && IsActiveAndEnabled;
+    internal bool IsTicking => HadFirstFrame && IsLive;
 
     protected GameTime Time => Scene.Time;
 
