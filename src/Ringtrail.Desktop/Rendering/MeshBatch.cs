@@ -11,7 +11,10 @@ namespace Ringtrail.Desktop.Rendering;
 internal sealed class MeshBatch
 {
     private VertexPositionNormalColor[] _vertices = new VertexPositionNormalColor[4096];
-    private int[] _indices = new int[8192];
+    // Indices in 16 bits while the vertices can be counted in them (a chain of any length so far), else in 32.
+    private short[] _narrow = new short[8192];
+    private int[] _wide = [];
+    private bool _isWide;
     private int _vertexCount;
     private int _indexCount;
 
@@ -21,8 +24,14 @@ internal sealed class MeshBatch
     /// <summary>The vertices gathered so far, placed and coloured.</summary>
     public ReadOnlySpan<VertexPositionNormalColor> Vertices => _vertices.AsSpan(0, _vertexCount);
 
-    /// <summary>The triangles gathered so far, into <see cref="Vertices"/>.</summary>
-    public ReadOnlySpan<int> Indices => _indices.AsSpan(0, _indexCount);
+    /// <summary>Vertex indices gathered so far, three a triangle.</summary>
+    public int IndexCount => _indexCount;
+
+    /// <summary>Whether the indices are sent in 32 bits (more vertices than 16 bits can count).</summary>
+    public bool WideIndices => _isWide;
+
+    /// <summary>The vertex the <paramref name="i"/>-th index points at, in <see cref="Vertices"/>.</summary>
+    public int IndexAt(int i) => _isWide ? _wide[i] : (ushort)_narrow[i];
 
     /// <summary>
     /// Adds a copy of <paramref name="g"/> placed by <paramref name="world"/> (the graphics library's space), in
@@ -48,8 +57,16 @@ internal sealed class MeshBatch
                 : XnaSpace.Color(new Engine.Rendering.Color(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A));
             _vertices[_vertexCount++] = new VertexPositionNormalColor(new XnaVector3(p.X, p.Y, p.Z), new XnaVector3(n.X, n.Y, n.Z), vc);
         }
-        foreach (var index in g.Indices)
-            _indices[_indexCount++] = start + index;
+        if (_isWide)
+        {
+            foreach (var index in g.Indices)
+                _wide[_indexCount++] = start + index;
+        }
+        else
+        {
+            foreach (var index in g.Indices)
+                _narrow[_indexCount++] = unchecked((short)(ushort)(start + index));
+        }
         Count++;
     }
 
@@ -64,8 +81,12 @@ internal sealed class MeshBatch
         foreach (var pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();
-            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3,
-                VertexPositionNormalColor.Declaration);
+            if (_isWide)
+                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _wide, 0, _indexCount / 3,
+                    VertexPositionNormalColor.Declaration);
+            else
+                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _narrow, 0, _indexCount / 3,
+                    VertexPositionNormalColor.Declaration);
         }
         Clear();
         return true;
@@ -75,6 +96,7 @@ internal sealed class MeshBatch
     {
         _vertexCount = 0;
         _indexCount = 0;
+        _isWide = false;
         Count = 0;
     }
 
@@ -82,7 +104,17 @@ internal sealed class MeshBatch
     {
         if (_vertices.Length < vertices)
             Array.Resize(ref _vertices, Math.Max(vertices, _vertices.Length * 2));
-        if (_indices.Length < indices)
-            Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
+        if (!_isWide && vertices > ushort.MaxValue + 1)
+        {
+            if (_wide.Length < Math.Max(indices, _narrow.Length))
+                _wide = new int[Math.Max(indices, _narrow.Length)];
+            for (var i = 0; i < _indexCount; i++)
+                _wide[i] = (ushort)_narrow[i];
+            _isWide = true;
+        }
+        if (_isWide && _wide.Length < indices)
+            Array.Resize(ref _wide, Math.Max(indices, _wide.Length * 2));
+        if (!_isWide && _narrow.Length < indices)
+            Array.Resize(ref _narrow, Math.Max(indices, _narrow.Length * 2));
     }
 }

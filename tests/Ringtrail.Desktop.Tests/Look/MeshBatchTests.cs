@@ -19,9 +19,9 @@ public class MeshBatchTests
         var n = torus.Positions.Length;
         Assert.Equal(2, batch.Count);
         Assert.Equal(2 * n, batch.Vertices.Length);
-        Assert.Equal(2 * torus.Indices.Length, batch.Indices.Length);
+        Assert.Equal(2 * torus.Indices.Length, batch.IndexCount);
         for (var i = 0; i < torus.Indices.Length; i++)
-            Assert.Equal(torus.Indices[i] + n, batch.Indices[torus.Indices.Length + i]);
+            Assert.Equal(torus.Indices[i] + n, batch.IndexAt(torus.Indices.Length + i));
 
         for (var i = 0; i < n; i++)
         {
@@ -34,6 +34,30 @@ public class MeshBatchTests
             Assert.True(Vector3.Distance(normal, new Vector3(b.Normal.X, b.Normal.Y, b.Normal.Z)) < 1e-4f);
             Assert.Equal(255, b.Color.B);
         }
+    }
+
+    [Fact]
+    public void Indices_go_from_16_to_32_bits_once_the_vertices_outgrow_them_and_back_after_a_clear()
+    {
+        var torus = ShapeBuilder.Torus(0.12f);
+        var batch = new MeshBatch();
+        var n = torus.Positions.Length;
+        var copies = (ushort.MaxValue / n) + 2;
+        for (var c = 0; c < copies; c++)
+            batch.Add(torus, Matrix4x4.CreateTranslation(c, 0f, 0f), Color.White);
+
+        Assert.True(batch.WideIndices);
+        Assert.Equal(copies * torus.Indices.Length, batch.IndexCount);
+        // Indices written before the switch and after it both point at their own copy's vertices.
+        for (var c = 0; c < copies; c++)
+        {
+            for (var i = 0; i < torus.Indices.Length; i++)
+                Assert.Equal(torus.Indices[i] + (c * n), batch.IndexAt((c * torus.Indices.Length) + i));
+        }
+        batch.Clear();
+        batch.Add(torus, Matrix4x4.Identity, Color.White);
+        Assert.False(batch.WideIndices);
+        Assert.Equal(torus.Indices[^1], batch.IndexAt(torus.Indices.Length - 1));
     }
 
     [Fact]
