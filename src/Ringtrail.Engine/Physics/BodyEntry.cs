@@ -87,7 +87,7 @@ internal sealed class BodyEntry : IBodyHandle
         Body.SetActivationState(true);
     }
 
-    public void SettingsChanged() => _world.ApplySettings(this);
+    public void SettingsChanged() => BodySettings.Apply(this);
 
     /// <summary>Continuous forces act over the coming step: the velocity change is made now, as the step begins.</summary>
     public void ApplyForces(float dt)

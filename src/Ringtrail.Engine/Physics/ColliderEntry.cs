@@ -59,6 +59,11 @@ internal sealed class ColliderEntry
     public JBoundingBox CandidateBox;
     public int CandidateVersion = -1;
 
+    /// <summary>Contact delivery: the behaviours to tell, gathered once a step (and the body they were gathered with).</summary>
+    public List<SceneGraph.Behaviour>? Listeners;
+    public int ListenerStamp;
+    public BodyEntry? ListenerOwner;
+
     /// <summary>A static trigger's pose must be recomputed.</summary>
     public bool PoseDirty = true;
 
