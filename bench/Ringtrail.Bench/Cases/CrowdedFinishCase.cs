@@ -25,6 +25,7 @@ public sealed class CrowdedFinishCase : IBenchCase
         var crowded = new List<double>();
         var bytes = new List<double>();
         var rings = 0;
+        double firstPlay = 0, firstCrowded = 0;
         for (var r = 0; r < reps; r++)
         {
             var s = LevelSession.Open(template);
@@ -53,6 +54,8 @@ public sealed class CrowdedFinishCase : IBenchCase
             var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0;
             if (r == 0)
             {
+                firstPlay = play[0];
+                firstCrowded = elapsed / Math.Max(1, frames);
                 play.Clear();
                 continue;
             }
@@ -65,6 +68,8 @@ public sealed class CrowdedFinishCase : IBenchCase
         context.Row(Name, $"{template}: frame in play, last {InPlayFrames} before the finish", pm, ps, "us");
         context.Row(Name, $"{template}: frame after the finish, {rings} rings crowded", cm, cs, "us", BenchContext.Ratio(cm, pm),
             "<= 1.3x in play", cm <= 1.3 * pm);
+        context.Row(Name, $"{template}: the same, first play (code still compiling): in play", firstPlay, 0, "us");
+        context.Row(Name, $"{template}: the same, first play: after the finish", firstCrowded, 0, "us", BenchContext.Ratio(firstCrowded, firstPlay));
         context.Row(Name, $"{template}: allocated per frame after the finish", BenchContext.Stats(bytes).Median, 0, "bytes");
     }
 }

@@ -59,9 +59,10 @@ internal sealed class ColliderEntry
     public JBoundingBox CandidateBox;
     public int CandidateVersion = -1;
 
-    /// <summary>Contact delivery: the behaviours to tell, gathered once a step (and the body they were gathered with).</summary>
-    public List<SceneGraph.Behaviour>? Listeners;
+    /// <summary>Contact delivery: where the behaviours to tell sit in its shared list this step, and the body they were gathered with.</summary>
     public int ListenerStamp;
+    public int ListenerStart;
+    public int ListenerCount;
     public BodyEntry? ListenerOwner;
 
     /// <summary>A static trigger's pose must be recomputed.</summary>

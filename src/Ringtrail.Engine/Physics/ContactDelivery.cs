@@ -21,6 +21,7 @@ internal sealed class ContactDelivery
     private readonly List<ContactPair> _enters = new();
     private readonly List<ContactPair> _stays = new();
     private readonly List<Behaviour> _listeners = new();
+    private readonly List<Behaviour> _candidates = new();
     private int _stamp;
 
     /// <summary>The solid pairs in contact after the last step.</summary>
@@ -37,8 +38,9 @@ internal sealed class ContactDelivery
 
     public void Deliver(List<ContactPair> triggersNow, List<ContactPair> collisionsNow)
     {
-        // Listener lists are made once a step per collider, however many pairs it is in.
+        // Listeners are gathered once a step per collider, however many pairs it is in.
         _stamp++;
+        _candidates.Clear();
         DeliverKind(_triggersBefore, triggersNow, trigger: true);
         DeliverKind(_collisionsBefore, collisionsNow, trigger: false);
     }
@@ -98,11 +100,12 @@ internal sealed class ContactDelivery
         // Those ticking now; each is asked again before its call, as a contact earlier in this delivery may have
         // switched it off.
         _listeners.Clear();
-        var candidates = Candidates(self);
-        for (var i = 0; i < candidates.Count; i++)
+        GatherCandidates(self);
+        var end = self.ListenerStart + self.ListenerCount;
+        for (var i = self.ListenerStart; i < end; i++)
         {
-            if (candidates[i].IsTicking)
-                _listeners.Add(candidates[i]);
+            if (_candidates[i].IsTicking)
+                _listeners.Add(_candidates[i]);
         }
         if (_listeners.Count == 0)
             return;
@@ -121,24 +124,24 @@ internal sealed class ContactDelivery
     }
 
     /// <summary>
-    /// The behaviours on the collider's object and its body's object, gathered at its first contact of the step.
-    /// Within a step that list stays right: a behaviour added since has not had its first frame (so it gets no
+    /// The behaviours on the collider's object and its body's object, gathered at its first contact of the step into
+    /// one list shared by every collider (a range each; the list only grows during a step, so ranges stay put).
+    /// Within a step the range stays right: a behaviour added since has not had its first frame (so it gets no
     /// contacts yet), one removed is destroyed (so it is not ticking); only the body can change, and is checked.
     /// </summary>
-    private List<Behaviour> Candidates(ColliderEntry self)
+    private void GatherCandidates(ColliderEntry self)
     {
-        var list = self.Listeners ??= new List<Behaviour>(4);
         if (self.ListenerStamp == _stamp && self.ListenerOwner == self.Owner)
-            return list;
+            return;
         self.ListenerStamp = _stamp;
         self.ListenerOwner = self.Owner;
-        list.Clear();
+        self.ListenerStart = _candidates.Count;
         var obj = self.Collider.Object;
-        AddBehaviours(obj, list);
+        AddBehaviours(obj, _candidates);
         var bodyObj = self.Owner?.Component.Object;
         if (bodyObj != null && bodyObj != obj)
-            AddBehaviours(bodyObj, list);
-        return list;
+            AddBehaviours(bodyObj, _candidates);
+        self.ListenerCount = _candidates.Count - self.ListenerStart;
     }
 
     private static void AddBehaviours(SceneObject obj, List<Behaviour> into)

@@ -16,7 +16,7 @@ public sealed class FollowTrail : IReadOnlyList<Vector3>, ICloneableValue
 
     public FollowTrail() => _items = [];
 
-    public FollowTrail(int capacity) => _items = new Vector3[Math.Max(0, capacity)];
+    public FollowTrail(int capacity) => _items = capacity > 0 ? new Vector3[capacity] : [];
 
     public int Count => _count;
 
