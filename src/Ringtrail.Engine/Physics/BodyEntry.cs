@@ -29,6 +29,9 @@ internal sealed class BodyEntry : IBodyHandle
 
     public int SeenVersion = -1;
 
+    /// <summary>Contact delivery: where the behaviours on its object sit in the delivery's shared list this step.</summary>
+    public ListenerRange Listeners;
+
     /// <summary>Shapes were added or removed: mass and inertia must be set again.</summary>
     public bool MassDirty = true;
 

@@ -59,11 +59,8 @@ internal sealed class ColliderEntry
     public JBoundingBox CandidateBox;
     public int CandidateVersion = -1;
 
-    /// <summary>Contact delivery: where the behaviours to tell sit in its shared list this step, and the body they were gathered with.</summary>
-    public int ListenerStamp;
-    public int ListenerStart;
-    public int ListenerCount;
-    public BodyEntry? ListenerOwner;
+    /// <summary>Contact delivery: where the behaviours on its object sit in the delivery's shared list this step.</summary>
+    public ListenerRange Listeners;
 
     /// <summary>A static trigger's pose must be recomputed.</summary>
     public bool PoseDirty = true;

@@ -29,6 +29,8 @@ internal sealed class ContactDelivery
 
     public void MakeRoom(int room)
     {
+        if (_candidates.Capacity < room)
+            _candidates.Capacity = Math.Max(room, _candidates.Capacity * 2);
         ContactPair.EnsureCapacity(_triggersBefore, room);
         ContactPair.EnsureCapacity(_collisionsBefore, room);
         ContactPair.EnsureCapacity(_exits, room);
@@ -100,12 +102,14 @@ internal sealed class ContactDelivery
         // Those ticking now; each is asked again before its call, as a contact earlier in this delivery may have
         // switched it off.
         _listeners.Clear();
-        GatherCandidates(self);
-        var end = self.ListenerStart + self.ListenerCount;
-        for (var i = self.ListenerStart; i < end; i++)
+        var obj = self.Collider.Object;
+        var (start, count) = Gather(ref self.Listeners, obj);
+        AddTicking(start, count);
+        var owner = self.Owner;
+        if (owner != null && owner.Component.Object != obj)
         {
-            if (_candidates[i].IsTicking)
-                _listeners.Add(_candidates[i]);
+            (start, count) = Gather(ref owner.Listeners, owner.Component.Object);
+            AddTicking(start, count);
         }
         if (_listeners.Count == 0)
             return;
@@ -123,25 +127,31 @@ internal sealed class ContactDelivery
         _listeners.Clear();
     }
 
-    /// <summary>
-    /// The behaviours on the collider's object and its body's object, gathered at its first contact of the step into
-    /// one list shared by every collider (a range each; the list only grows during a step, so ranges stay put).
-    /// Within a step the range stays right: a behaviour added since has not had its first frame (so it gets no
-    /// contacts yet), one removed is destroyed (so it is not ticking); only the body can change, and is checked.
-    /// </summary>
-    private void GatherCandidates(ColliderEntry self)
+    private void AddTicking(int start, int count)
     {
-        if (self.ListenerStamp == _stamp && self.ListenerOwner == self.Owner)
-            return;
-        self.ListenerStamp = _stamp;
-        self.ListenerOwner = self.Owner;
-        self.ListenerStart = _candidates.Count;
-        var obj = self.Collider.Object;
-        AddBehaviours(obj, _candidates);
-        var bodyObj = self.Owner?.Component.Object;
-        if (bodyObj != null && bodyObj != obj)
-            AddBehaviours(bodyObj, _candidates);
-        self.ListenerCount = _candidates.Count - self.ListenerStart;
+        for (var i = start; i < start + count; i++)
+        {
+            if (_candidates[i].IsTicking)
+                _listeners.Add(_candidates[i]);
+        }
+    }
+
+    /// <summary>
+    /// The behaviours on a collider's or a body's object, gathered at its first contact of the step into one list
+    /// shared by all (a range each; the list only grows during a step, so ranges stay put). Within a step a range
+    /// stays right: a behaviour added since has not had its first frame (so it gets no contacts yet), one removed
+    /// is destroyed (so it is not ticking).
+    /// </summary>
+    private (int Start, int Count) Gather(ref ListenerRange range, SceneObject obj)
+    {
+        if (range.Stamp != _stamp)
+        {
+            range.Stamp = _stamp;
+            range.Start = _candidates.Count;
+            AddBehaviours(obj, _candidates);
+            range.Count = _candidates.Count - range.Start;
+        }
+        return (range.Start, range.Count);
     }
 
     private static void AddBehaviours(SceneObject obj, List<Behaviour> into)
