@@ -6,6 +6,7 @@ using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Device;
 using Ringtrail.Engine.Logging;
 using Ringtrail.Engine.Settings;
+using Ringtrail.Game.Tools;
 
 namespace Ringtrail.Desktop.Hosting;
 
@@ -86,11 +87,10 @@ internal sealed class GameHost : IDisposable
         var device = new DeviceServices
         {
             Model = o.DeviceModel ?? "Desktop",
-            ScreenWidth = o.Width,
-            ScreenHeight = o.Height,
             DataFolder = dataFolder,
         };
         var scene = replay == null ? new Scene(settings, device, log) : new Scene(settings, device, log, replay.Seed);
+        SetScreen(scene, o.Width, o.Height);
         scene.Resources.ContentRoot = contentRoot;
         string openedScene;
         try
@@ -144,6 +144,18 @@ internal sealed class GameHost : IDisposable
 
     private static bool SceneFileExists(Scene scene, string name)
         => scene.Resources.ContentRoot is { } root && File.Exists(Path.Combine(root, "Scenes", name + ".json"));
+
+    /// <summary>The screen the run shows its scene on, in pixels (the window's, once it is there, and after each resize):
+    /// the scene's device and the program's screen both, logged with the screen's class.</summary>
+    public void SetScreen(int width, int height) => SetScreen(Scene, width, height);
+
+    private static void SetScreen(Scene scene, int width, int height)
+    {
+        scene.Device.ScreenWidth = width;
+        scene.Device.ScreenHeight = height;
+        HostScreen.Set(width, height);
+        scene.Log.Write($"ringtrail: screen {width}x{height}, device class {DeviceInfo.CurrentDevice}");
+    }
 
     /// <summary>Writes the --record file at the normal end of a run.</summary>
     public void SaveRecording() => Recording?.Save();

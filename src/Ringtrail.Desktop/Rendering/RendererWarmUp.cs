@@ -1,6 +1,7 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Ringtrail.Engine.Content;
+using Ringtrail.Engine.Device;
 using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.Rendering;
 using Ringtrail.Engine.SceneGraph;
@@ -22,7 +23,8 @@ internal static class RendererWarmUp
     /// <param name="enough">Asked before each step: true ends the warm-up there (the game's scene is ready).</param>
     public static void Run(GraphicsDevice device, SceneRenderer world, UiRenderer ui, int samples, Func<bool>? enough = null)
     {
-        var scene = new Scene();
+        // A scene of its own with a device of its own: the game's screen is the host's alone.
+        var scene = new Scene(device: new DeviceServices { ScreenWidth = Size, ScreenHeight = Size });
         using var target = new RenderTarget2D(device, Size, Size, false, SurfaceFormat.Color, DepthFormat.Depth24, samples,
             RenderTargetUsage.PreserveContents);
         // One kind of draw more each step, in the order a level's first frame needs them.

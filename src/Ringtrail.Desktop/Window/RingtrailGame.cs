@@ -105,8 +105,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         Started = true;
         var (w, h) = ScreenSize();
-        Scene.Device.ScreenWidth = w;
-        Scene.Device.ScreenHeight = h;
+        host.SetScreen(w, h);
         Scene.Device.ScreenCapture = _capture;
         Scene.Haptics.CueSink = _cues;
         DesktopSound.Attach(Scene, this);
@@ -250,8 +249,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferWidth = b.Width;
             _graphics.PreferredBackBufferHeight = b.Height;
             _graphics.ApplyChanges();
-            Scene.Device.ScreenWidth = b.Width;
-            Scene.Device.ScreenHeight = b.Height;
+            Host.SetScreen(b.Width, b.Height);
         }
         finally
         {
