@@ -1,9 +1,10 @@
-using System.Reflection;
 using Ringtrail.Desktop.Cli;
 using Ringtrail.Desktop.Hosting;
 using Ringtrail.Desktop.Rendering;
 using Ringtrail.Desktop.Scripting;
 using Ringtrail.Engine.Content;
+using Ringtrail.Engine.Recording;
+using Ringtrail.Game.GameFlow;
 
 namespace Ringtrail.Desktop;
 
@@ -21,7 +22,7 @@ public static class Program
     /// <summary>The whole program: parses the command line, runs, and turns every failure into one message and an exit code.</summary>
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        LoadGameAssembly();
+        RegisterComponents();
         var root = AppCommand.Build(o => RunGame(o, stdout, stderr), (dir, _) => CheckContent(dir, stdout, stderr));
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
@@ -90,16 +91,12 @@ public static class Program
         return ExitCodes.Done;
     }
 
-    /// <summary>Scene files name the game's behaviours by class: their assembly must be loaded before anything is read.</summary>
-    private static void LoadGameAssembly()
+    /// <summary>Scene files name behaviours by class: the game's, and this program's own (the demo's). The game's code
+    /// decides how a run goes, so recordings are tied to its build.</summary>
+    internal static void RegisterComponents()
     {
-        try
-        {
-            Assembly.Load(new AssemblyName("Ringtrail.Game"));
-        }
-        catch (IOException)
-        {
-            // Without it only engine components can be named; the loader reports any other as unknown.
-        }
+        ComponentTypes.Register(typeof(UIManager).Assembly);
+        ComponentTypes.Register(typeof(Program).Assembly);
+        BuildVersion.Include(typeof(UIManager).Assembly);
     }
 }

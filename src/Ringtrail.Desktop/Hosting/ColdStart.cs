@@ -46,10 +46,10 @@ internal static class ColdStart
                        new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
             {
             }
-            // The component index, and the members of every component class (the runtime keeps what it looked up).
-            if (ComponentTypes.Find("MeshRenderer", out _) is { } any)
+            // The members of every registered component class (the runtime keeps what it looked up).
+            foreach (var assembly in ComponentTypes.Assemblies)
             {
-                foreach (var t in any.Assembly.GetExportedTypes().Concat(GameTypes()))
+                foreach (var t in assembly.GetTypes())
                 {
                     if (typeof(Engine.SceneGraph.Component).IsAssignableFrom(t))
                     {
@@ -63,15 +63,5 @@ internal static class ColdStart
         {
             // Only a head start: whatever failed here is met again, and reported, where it is really used.
         }
-    }
-
-    private static IEnumerable<Type> GameTypes()
-    {
-        foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (a.GetName().Name == "Ringtrail.Game")
-                return a.GetExportedTypes();
-        }
-        return [];
     }
 }
