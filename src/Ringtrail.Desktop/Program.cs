@@ -2,6 +2,7 @@ using Ringtrail.Desktop.Cli;
 using Ringtrail.Desktop.Hosting;
 using Ringtrail.Desktop.Rendering;
 using Ringtrail.Desktop.Scripting;
+using Ringtrail.Desktop.Startup;
 using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Recording;
 using Ringtrail.Game.GameFlow;
@@ -12,11 +13,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // Head starts for the runtime, taken only when the program runs as itself (tests call Run in their process).
-        StartupProfile.Start(args);
-        ColdStart.Begin(drawn: !args.Contains("--headless") && args.FirstOrDefault() != "check-content");
-        // The console's streams open when first written to: a drawn run writes its first line long after the window.
-        return Run(args, DeferredConsoleWriter.Out(), DeferredConsoleWriter.Error());
+        // Tests call Run in their own process: what touches the whole process is done only from here.
+        HeadStart.ClaimProcess();
+        var (stdout, stderr) = HeadStart.Console();
+        return Run(args, stdout, stderr);
     }
 
     /// <summary>The whole program: parses the command line, runs, and turns every failure into one message and an exit code.</summary>
@@ -61,6 +61,7 @@ public static class Program
 
     private static int RunGame(RunOptions o, TextWriter stdout, TextWriter stderr)
     {
+        HeadStart.BeginRun(o);
         if (o.ReplayFile != null)
             return Recording.ReplayRun.Run(o, stdout, stderr);
         // A bad script stops the run before anything starts.

@@ -2,6 +2,7 @@ using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Desktop.Cli;
 using Ringtrail.Desktop.Demo;
 using Ringtrail.Desktop.Recording;
+using Ringtrail.Desktop.Startup;
 using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Device;
 using Ringtrail.Engine.Logging;
@@ -67,7 +68,8 @@ internal sealed class GameHost : IDisposable
         var recording = o.RecordFile != null ? RecordingTarget.Open(o.RecordFile) : null;
         var contentRoot = ContentLocator.Find(o.ContentDir);
         // Read and parsed on worker threads while the settings, the scene and the templates before them are read.
-        ContentPrefetch.Start(contentRoot);
+        if (HeadStart.Enabled)
+            ContentPrefetch.Start(contentRoot);
         var dataFolder = DataFolders.Resolve(o.DataDir);
 
         var log = new DebugLog();

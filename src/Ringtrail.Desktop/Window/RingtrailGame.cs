@@ -7,6 +7,7 @@ using Ringtrail.Desktop.Cli;
 using Ringtrail.Desktop.Hosting;
 using Ringtrail.Desktop.Rendering;
 using Ringtrail.Desktop.Scripting;
+using Ringtrail.Desktop.Startup;
 using Ringtrail.Engine.Input;
 
 namespace Ringtrail.Desktop.Window;

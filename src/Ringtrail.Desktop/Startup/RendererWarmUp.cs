@@ -5,9 +5,10 @@ using Ringtrail.Engine.Device;
 using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.Rendering;
 using Ringtrail.Engine.SceneGraph;
+using Ringtrail.Desktop.Rendering;
 using Ringtrail.Engine.UI;
 
-namespace Ringtrail.Desktop.Rendering;
+namespace Ringtrail.Desktop.Startup;
 
 /// <summary>
 /// Draws a small made-up scene once into a small target nobody sees: the graphics driver builds its programs for
@@ -23,6 +24,8 @@ internal static class RendererWarmUp
     /// <param name="enough">Asked before each step: true ends the warm-up there (the game's scene is ready).</param>
     public static void Run(GraphicsDevice device, SceneRenderer world, UiRenderer ui, int samples, Func<bool>? enough = null)
     {
+        if (!HeadStart.Enabled)
+            return;
         // A scene of its own with a device of its own: the game's screen is the host's alone.
         var scene = new Scene(device: new DeviceServices { ScreenWidth = Size, ScreenHeight = Size });
         using var target = new RenderTarget2D(device, Size, Size, false, SurfaceFormat.Color, DepthFormat.Depth24, samples,

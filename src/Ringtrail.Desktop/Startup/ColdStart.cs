@@ -1,31 +1,22 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Ringtrail.Desktop.Window;
 using Ringtrail.Engine.Content;
 
-namespace Ringtrail.Desktop.Hosting;
+namespace Ringtrail.Desktop.Startup;
 
 /// <summary>
-/// Parts of the runtime and the engine that are slow only the first time they are used (the JSON readers, the index
-/// of component classes and their members, the console's error stream, the window layer's bindings) are touched on
-/// worker threads the moment the program starts, while the command line is read and the window opens: the scene's
-/// set-up and the window then find them ready. Nothing here is kept or needed; a failure only means no head start.
+/// Parts of the runtime and the engine that are slow only the first time they are used (the JSON readers, the
+/// members of the component classes, the console's error stream) are touched on a thread of their own as the run
+/// starts: the scene's set-up then finds them ready. Nothing here is kept or needed; a failure changes nothing.
 /// </summary>
 internal static class ColdStart
 {
-    /// <summary>
-    /// On a thread of its own, which also wakes the thread pool: the pool's first use costs a few milliseconds, paid
-    /// here rather than by the first task the program starts.
-    /// </summary>
-    /// <param name="drawn">The run opens a window or draws offscreen: its window layer is bound ahead too.</param>
-    public static void Begin(bool drawn) => new Thread(() =>
+    /// <summary>On a thread of its own, which also wakes the thread pool for the first task the program starts.</summary>
+    public static void Begin() => new Thread(() =>
     {
         Task.Run(static () => { });
-        if (drawn)
-            Task.Run(WindowLayerHeadStart.Run);
         Warm();
-        // Opened here, the error stream's first line (the log's, under --verbose) costs the set-up nothing.
         _ = Console.Error;
     })
     {
@@ -61,7 +52,7 @@ internal static class ColdStart
         }
         catch (Exception)
         {
-            // Only a head start: whatever failed here is met again, and reported, where it is really used.
+            // Whatever failed here is met again, and reported, where it is really used.
         }
     }
 }
