@@ -78,7 +78,14 @@ public sealed partial class ResourceLoader
         return LoadFile(path);
     }
 
-    private bool FileExists(string path) => File.Exists(Path.Combine(_contentRoot!, path + ".json"));
+    private bool FileExists(string path)
+    {
+        if (File.Exists(Path.Combine(_contentRoot!, path + ".json")))
+            return true;
+        // Not there, or a loop of links that never reaches a file: the second is a fault, not a missing resource.
+        ContentPaths.Resolve(_contentRoot!, path + ".json");
+        return false;
+    }
 
     internal static string KindOf(object resource) => KindName(resource.GetType());
 
