@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Input;
 
 namespace Ringtrail.Desktop.Scripting;
@@ -31,11 +32,11 @@ internal sealed class Script
         string text;
         try
         {
-            // Told before reading: a huge file would not even fit in memory.
-            var length = new FileInfo(path).Length;
-            if (length > MaxBytes)
-                throw new ScriptException($"{path}: the script is too large ({length} bytes; at most {MaxBytes / (1024 * 1024)} MiB)");
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadText(path, MaxBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            throw new ScriptException($"{path}: the script is too large (at most {MaxBytes / (1024 * 1024)} MiB)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
