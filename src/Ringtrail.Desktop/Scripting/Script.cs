@@ -182,7 +182,7 @@ internal sealed class Script
     private static string Quote(string text) => "'" + Safe(text) + "'";
 
     /// <summary>Script text fit for a message: short, and with no control characters to upset a terminal.</summary>
-    private static string Safe(string text)
+    internal static string Safe(string text)
     {
         const int Longest = 60;
         var clipped = text.Length > Longest ? text[..Longest] + "..." : text;
