@@ -98,58 +98,64 @@ internal sealed class Script
         var action = parts[1].ToLowerInvariant();
         var arg = parts.Length > 2 ? parts[2].Trim() : "";
         fault = "";
-        switch (action)
+        var made = action switch
         {
-            case "press":
-            case "release":
-                {
-                    Vector2? at = null;
-                    if (arg.Length > 0)
-                    {
-                        if (!TryParsePoint(arg, out var p))
-                        {
-                            fault = $"{action} takes no argument or X,Y in pixels from the bottom-left corner, got {Quote(arg)}";
-                            return null;
-                        }
-                        at = p;
-                    }
-                    return new ScriptEvent(time, lineNo, action == "press" ? ScriptAction.Press : ScriptAction.Release, At: at);
-                }
-            case "key":
-            case "keydown":
-            case "keyup":
-                {
-                    if (arg.Length == 0)
-                    {
-                        fault = $"{action} needs a key name (A-Z, 0-9, Space, Enter, Escape, Left, ...)";
-                        return null;
-                    }
-                    if (!TryParseKey(arg, out var key))
-                    {
-                        fault = $"unknown key {Quote(arg)}";
-                        return null;
-                    }
-                    var a = action switch { "key" => ScriptAction.Key, "keydown" => ScriptAction.KeyDown, _ => ScriptAction.KeyUp };
-                    return new ScriptEvent(time, lineNo, a, Key: key);
-                }
-            case "click":
-                if (arg.Length == 0)
-                {
-                    fault = "click needs the scene path of a button (for example UI/Start_Panel/Start)";
-                    return null;
-                }
-                return new ScriptEvent(time, lineNo, ScriptAction.Click, arg);
-            case "shot":
-                if (arg.Length == 0)
-                {
-                    fault = "shot needs a file name";
-                    return null;
-                }
-                return new ScriptEvent(time, lineNo, ScriptAction.Shot, arg);
-            default:
-                fault = $"unknown action {Quote(parts[1])} (one of {Actions})";
+            "press" or "release" => ParsePointer(time, lineNo, action, arg, out fault),
+            "key" or "keydown" or "keyup" => ParseKey(time, lineNo, action, arg, out fault),
+            "click" or "shot" => ParseNamed(time, lineNo, action, arg, out fault),
+            _ => null,
+        };
+        if (made == null && fault.Length == 0)
+            fault = $"unknown action {Quote(parts[1])} (one of {Actions})";
+        return made;
+    }
+
+    /// <summary>Press or release, anywhere or at X,Y.</summary>
+    private static ScriptEvent? ParsePointer(double time, int lineNo, string action, string arg, out string fault)
+    {
+        fault = "";
+        Vector2? at = null;
+        if (arg.Length > 0)
+        {
+            if (!TryParsePoint(arg, out var p))
+            {
+                fault = $"{action} takes no argument or X,Y in pixels from the bottom-left corner, got {Quote(arg)}";
                 return null;
+            }
+            at = p;
         }
+        var kind = action == "press" ? ScriptAction.Press : ScriptAction.Release;
+        return new ScriptEvent(time, lineNo, kind, At: at);
+    }
+
+    private static ScriptEvent? ParseKey(double time, int lineNo, string action, string arg, out string fault)
+    {
+        fault = "";
+        if (arg.Length == 0)
+        {
+            fault = $"{action} needs a key name (A-Z, 0-9, Space, Enter, Escape, Left, ...)";
+            return null;
+        }
+        if (!TryParseKey(arg, out var key))
+        {
+            fault = $"unknown key {Quote(arg)}";
+            return null;
+        }
+        var kind = action switch { "key" => ScriptAction.Key, "keydown" => ScriptAction.KeyDown, _ => ScriptAction.KeyUp };
+        return new ScriptEvent(time, lineNo, kind, Key: key);
+    }
+
+    /// <summary>Click a button's path or shoot a file: both take one name.</summary>
+    private static ScriptEvent? ParseNamed(double time, int lineNo, string action, string arg, out string fault)
+    {
+        fault = "";
+        if (arg.Length == 0)
+        {
+            fault = action == "click" ? "click needs the scene path of a button (for example UI/Start_Panel/Start)" : "shot needs a file name";
+            return null;
+        }
+        var kind = action == "click" ? ScriptAction.Click : ScriptAction.Shot;
+        return new ScriptEvent(time, lineNo, kind, arg);
     }
 
     /// <summary>Key names as the Key enum writes them, case-insensitive; a single digit means that digit key.</summary>
