@@ -58,7 +58,7 @@ public static class BoundedFile
             TypePipe => "a named pipe",
             TypeCharDevice or TypeBlockDevice => "a device",
             TypeSocket => "a socket",
-            _ => "not a regular file",
+            _ => "something of another kind",
         };
     }
 
@@ -109,6 +109,6 @@ public static class BoundedFile
         return BitConverter.ToUInt16(record, StatxModeOffset) & TypeMask;
     }
 
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+    [DllImport("libc", EntryPoint = "statx")]
     private static extern int Statx(int directory, byte[] path, int flags, uint mask, byte[] record);
 }
