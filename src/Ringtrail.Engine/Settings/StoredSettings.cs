@@ -145,11 +145,11 @@ public sealed class StoredSettings
             Adopt(main.Values);
             return;
         }
-        var mainAside = main.Fault != null ? SetAside(path) : null;
+        var mainAside = main.Fault != null ? SetAside(path, "the next save replaces it") : null;
         // A damaged file that could not be moved stays where it is: the next save replaces it, never backs it up.
         _damagedInPlace = mainAside is { Moved: false };
         var backup = SettingsRead.From(_fs, BackupPath!, MaxFileBytes, WholeNumberKeys);
-        var backupAside = backup.Fault != null ? SetAside(BackupPath!) : null;
+        var backupAside = backup.Fault != null ? SetAside(BackupPath!, "a later save replaces it") : null;
         if (backup.Values != null)
             Adopt(backup.Values);
         if (main.Fault != null)
@@ -168,7 +168,7 @@ public sealed class StoredSettings
     }
 
     /// <summary>Moves a damaged file out of the way, under a name of its own; says how that went.</summary>
-    private SetAsideResult SetAside(string path)
+    private SetAsideResult SetAside(string path, string otherwise)
     {
         var stamp = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var aside = stamp;
@@ -182,7 +182,7 @@ public sealed class StoredSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new SetAsideResult(false, $"could not be moved aside ({e.Message}), so the next save replaces it");
+            return new SetAsideResult(false, $"could not be moved aside ({e.Message}), so {otherwise}");
         }
     }
 
