@@ -7,17 +7,7 @@ namespace Ringtrail.Engine.Content;
 /// <summary>What each key of an object in a content file means: one handler a key, checked and written to the plan.</summary>
 internal static class ObjectKeyReader
 {
-    /// <summary>An object being read: its plan, and the lists read after its own keys (components, then children).</summary>
-    public sealed class Reading(ObjectPlan plan)
-    {
-        public ObjectPlan Plan { get; } = plan;
-
-        public JsonElement? Components { get; set; }
-
-        public JsonElement? Children { get; set; }
-    }
-
-    private delegate void Handler(ContentFaults faults, JsonElement v, string at, Reading o);
+    private delegate void Handler(ContentFaults faults, JsonElement v, string at, ObjectReading o);
 
     private static readonly Dictionary<string, Handler> Handlers = new(StringComparer.Ordinal)
     {
@@ -47,7 +37,7 @@ internal static class ObjectKeyReader
     private static readonly string KeyList = string.Join(", ", Handlers.Keys);
 
     /// <summary>Reads one key of an object; an unknown key is a fault.</summary>
-    public static void Read(ContentFaults faults, string key, JsonElement v, string at, Reading o)
+    public static void Read(ContentFaults faults, string key, JsonElement v, string at, ObjectReading o)
     {
         if (Handlers.TryGetValue(key, out var handle))
             handle(faults, v, at, o);
@@ -55,7 +45,7 @@ internal static class ObjectKeyReader
             faults.Add(at, $"unknown key (an object takes {KeyList})");
     }
 
-    private static void ReadName(ContentFaults faults, JsonElement v, string at, Reading o)
+    private static void ReadName(ContentFaults faults, JsonElement v, string at, ObjectReading o)
     {
         if (v.ValueKind != JsonValueKind.String || v.GetString()!.Length == 0)
             faults.Add(at, "expected a non-empty string");
@@ -65,7 +55,7 @@ internal static class ObjectKeyReader
             o.Plan.Name = v.GetString()!;
     }
 
-    private static void ReadTag(ContentFaults faults, JsonElement v, string at, Reading o)
+    private static void ReadTag(ContentFaults faults, JsonElement v, string at, ObjectReading o)
     {
         if (v.ValueKind != JsonValueKind.String)
             faults.Add(at, "expected a string");
@@ -73,7 +63,7 @@ internal static class ObjectKeyReader
             o.Plan.Tag = v.GetString()!;
     }
 
-    private static void ReadLayer(ContentFaults faults, JsonElement v, string at, Reading o)
+    private static void ReadLayer(ContentFaults faults, JsonElement v, string at, ObjectReading o)
     {
         if (v.ValueKind == JsonValueKind.String && Layers.TryGet(v.GetString()!, out var layer))
             o.Plan.Layer = layer;
@@ -83,7 +73,7 @@ internal static class ObjectKeyReader
             faults.Add(at, $"unknown layer {v.GetRawText()} (one of {string.Join(", ", Layers.Names)}, or 0..31)");
     }
 
-    private static void ReadActive(ContentFaults faults, JsonElement v, string at, Reading o)
+    private static void ReadActive(ContentFaults faults, JsonElement v, string at, ObjectReading o)
     {
         if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
             o.Plan.Active = v.GetBoolean();

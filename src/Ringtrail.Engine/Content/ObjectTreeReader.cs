@@ -66,7 +66,7 @@ internal sealed class ObjectTreeReader
             Fault(place, "expected an object ({...})");
             return null;
         }
-        var reading = new ObjectKeyReader.Reading(new ObjectPlan(place, parent));
+        var reading = new ObjectReading(new ObjectPlan(place, parent));
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in e.EnumerateObject())
         {
