@@ -124,6 +124,9 @@ internal sealed class GameHost : IDisposable
             name = DemoScene.Name;
         if (!SceneFileExists(scene, name))
             throw new UsageException($"no scene {name}: there is no Scenes/{name}.json in {scene.Resources.ContentRoot}");
+        // What the scene's code loads by path is checked before anything of it runs, as check-content does.
+        if (ContentChecker.CheckNeeds(scene.Resources, ShippedContent.NeedsOf(name)) is { Count: > 0 } missing)
+            throw new ContentException(missing);
         SceneLoader.Load(scene, name);
         if (name == DemoScene.Name)
             DemoScene.Attach(scene);

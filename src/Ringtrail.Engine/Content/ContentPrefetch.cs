@@ -146,10 +146,11 @@ public static class ContentPrefetch
         try
         {
             var info = new FileInfo(path);
-            if (info.LinkTarget != null || info.Length > LargestFile)
+            if (info.LinkTarget != null)
                 return null;
             var written = info.LastWriteTimeUtc;
-            var bytes = File.ReadAllBytes(path);
+            // A pipe or device put in a file's place is never opened, and a file that grew is not read past the bound.
+            var bytes = BoundedFile.Read(path, LargestFile);
             if (bytes.Length != info.Length)
                 return null;
             return new Entry(ContentFile.Parse(bytes, path), bytes.Length, written);
