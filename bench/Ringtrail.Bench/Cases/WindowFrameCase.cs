@@ -5,7 +5,8 @@ using Ringtrail.Desktop.Rendering;
 namespace Ringtrail.Bench.Cases;
 
 /// <summary>
-/// The frame as the window makes it, at 540x960 and 1080x1920 with 220 rings in view: the picture drawn into a
+/// The frame as the window makes it, at 540x960 and 1080x1920 with the longest chain in view (the chain stops
+/// growing at 200 rings): the picture drawn into a
 /// target with the window's sample count (chosen from the renderer, and also with four samples as a graphics card
 /// gets), resolved and copied to the screen, against the same picture drawn single-sample offscreen. Alternated, each
 /// frame waited for without reading it back. Showing the frame on the screen (the buffer swap) is not in it.
@@ -24,10 +25,10 @@ public sealed class WindowFrameCase : IBenchCase
         var chosen = FrameSamples.For(device.Adapter);
         using var ui = new UiRenderer(device, Repo.Content, _ => { });
         using var world = new SceneRenderer(device, ui);
-        var s = MainFrameCase.MidRun(220, secondsIn: 20);
+        var s = MainFrameCase.MidRun(LevelPlayCase.LongChain, secondsIn: 20);
         foreach (var (width, height) in new[] { (540, 960), (1080, 1920) })
         {
-            ChainInView.Frame(s.Scene, s.Rings!, width, height);
+            ChainInView.Frame(s.Scene, s.Rings!, s.Rings!.ChildCount, width, height);
             using var offscreen = new FramePainter(device, world, ui, width, height, 0, present: false);
             using var window = new FramePainter(device, world, ui, width, height, chosen, present: true);
             using var smoothed = new FramePainter(device, world, ui, width, height, FrameSamples.Smoothed, present: true);

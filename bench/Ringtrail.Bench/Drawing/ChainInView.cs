@@ -4,18 +4,19 @@ using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Bench.Drawing;
 
-/// <summary>Moves the scene's main camera back along its own view until every ring of the chain is in the picture.</summary>
+/// <summary>Moves the scene's main camera back along its own view until the chain's first rings are all in the picture.</summary>
 public static class ChainInView
 {
-    public static void Frame(Scene scene, Transform rings, int width, int height)
+    public static void Frame(Scene scene, Transform rings, int count, int width, int height)
     {
         var camera = Camera.FindMain(scene) ?? throw new InvalidOperationException("the scene has no main camera");
+        count = Math.Clamp(count, 1, rings.ChildCount);
         var centre = Vector3.Zero;
-        for (var i = 0; i < rings.ChildCount; i++)
+        for (var i = 0; i < count; i++)
             centre += rings.GetChild(i).Position;
-        centre /= Math.Max(1, rings.ChildCount);
+        centre /= count;
         var reach = 0f;
-        for (var i = 0; i < rings.ChildCount; i++)
+        for (var i = 0; i < count; i++)
             reach = MathF.Max(reach, Vector3.Distance(rings.GetChild(i).Position, centre));
         // A ring's own size, and a little room at the edges.
         reach = (reach + 0.8f) * 1.1f;

@@ -31,12 +31,13 @@ public static class DrawingCase
         return _graphics;
     }
 
-    public static void ShowChain(Transform rings, bool show)
+    /// <summary>Shows the first <paramref name="count"/> rings of the chain and hides the rest.</summary>
+    public static void ShowChain(Transform rings, int count)
     {
         for (var i = 0; i < rings.ChildCount; i++)
         {
             if (rings.GetChild(i).Object.Get<MeshRenderer>() is { } r)
-                r.Visible = show;
+                r.Visible = i < count;
         }
     }
 
