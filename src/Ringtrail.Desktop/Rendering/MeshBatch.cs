@@ -35,9 +35,11 @@ internal sealed class MeshBatch
 
     /// <summary>
     /// Adds a copy of <paramref name="g"/> placed by <paramref name="world"/> (the graphics library's space), in
-    /// <paramref name="color"/>. Normals follow the inverse transpose, so a squashed ring still shades right.
+    /// <paramref name="color"/>. Normals follow the inverse transpose, so a squashed ring still shades right. Seen from
+    /// <paramref name="eye"/> (same space), the triangles plainly turned away are left out: the card would drop them
+    /// anyway, after working on each; none keeps every triangle.
     /// </summary>
-    public void Add(MeshGeometry g, Matrix4x4 world, Engine.Rendering.Color color)
+    public void Add(MeshGeometry g, Matrix4x4 world, Engine.Rendering.Color color, Vector3? eye = null)
     {
         if (!Matrix4x4.Invert(world, out var inverse))
             return;
@@ -57,18 +59,45 @@ internal sealed class MeshBatch
                 : XnaSpace.Color(new Engine.Rendering.Color(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A));
             _vertices[_vertexCount++] = new VertexPositionNormalColor(new XnaVector3(p.X, p.Y, p.Z), new XnaVector3(n.X, n.Y, n.Z), vc);
         }
-        if (_isWide)
+        var idx = g.Indices;
+        for (var t = 0; t + 2 < idx.Length; t += 3)
         {
-            foreach (var index in g.Indices)
-                _wide[_indexCount++] = start + index;
-        }
-        else
-        {
-            foreach (var index in g.Indices)
-                _narrow[_indexCount++] = unchecked((short)(ushort)(start + index));
+            var (a, b, c2) = (start + idx[t], start + idx[t + 1], start + idx[t + 2]);
+            if (eye is { } e && TurnedAway(a, b, c2, e))
+                continue;
+            if (_isWide)
+            {
+                _wide[_indexCount++] = a;
+                _wide[_indexCount++] = b;
+                _wide[_indexCount++] = c2;
+            }
+            else
+            {
+                _narrow[_indexCount++] = unchecked((short)(ushort)a);
+                _narrow[_indexCount++] = unchecked((short)(ushort)b);
+                _narrow[_indexCount++] = unchecked((short)(ushort)c2);
+            }
         }
         Count++;
     }
+
+    // Clearly facing away only: within a few degrees of edge-on a triangle is kept, so rounding never drops one that shows.
+    private const float AwayCosine = -0.05f;
+
+    /// <summary>Whether the triangle's outer side (the side its vertex normals are on) faces away from the eye.</summary>
+    private bool TurnedAway(int a, int b, int c, Vector3 eye)
+    {
+        var pa = Numerics(_vertices[a].Position);
+        var face = Vector3.Cross(Numerics(_vertices[b].Position) - pa, Numerics(_vertices[c].Position) - pa);
+        var outward = Numerics(_vertices[a].Normal) + Numerics(_vertices[b].Normal) + Numerics(_vertices[c].Normal);
+        if (Vector3.Dot(face, outward) < 0f)
+            face = -face;
+        var toEye = eye - pa;
+        var scale = face.Length() * toEye.Length();
+        return scale > 0f && Vector3.Dot(face, toEye) < AwayCosine * scale;
+    }
+
+    private static Vector3 Numerics(XnaVector3 v) => new(v.X, v.Y, v.Z);
 
     /// <summary>Draws what was added with the effect as it is set (world and colours are baked in), then empties the batch.</summary>
     public bool Draw(GraphicsDevice device, BasicEffect effect)

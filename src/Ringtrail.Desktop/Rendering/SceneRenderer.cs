@@ -57,6 +57,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly RasterizerState _cullBack = new() { CullMode = CullMode.CullClockwiseFace };
     private BoundingFrustum? _frustum;
     private int _calls, _culled, _farTori, _covered;
+    private Vector3 _eye;
 
     /// <param name="worldUi">Draws world-placed canvases in the 3D picture (with depth); none leaves them to the overlay.</param>
     /// <param name="preparation">Custom meshes being made ahead on worker threads (a scene set up while the window opens).</param>
@@ -147,6 +148,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private void BeginView(Camera camera, XnaMatrix view, XnaMatrix projection)
     {
+        var eye = XnaSpace.Point(camera.Transform.Position);
+        _eye = new Vector3(eye.X, eye.Y, eye.Z);
         _effect.View = view;
         _effect.Projection = projection;
         SetHaze(camera);
@@ -230,7 +233,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!_batches.TryGetValue(key, out var batch))
                 _batches[key] = batch = new MeshBatch();
             var detail = DetailFor(t.Pixels, t.Crowded);
-            batch.Add(_meshes.TorusGeometry(o.Renderer, detail), XnaSpace.WorldMatrix(o.Renderer.Transform), o.Color);
+            batch.Add(_meshes.TorusGeometry(o.Renderer, detail), XnaSpace.WorldMatrix(o.Renderer.Transform), o.Color, _eye);
             if (detail != TorusDetail.Full)
                 _farTori++;
         }
