@@ -10,7 +10,7 @@ internal static class ContentCheckCommand
     public static int Run(string? contentDir, TextWriter stdout, TextWriter stderr)
     {
         var root = ContentLocator.Find(contentDir);
-        var faults = ContentChecker.CheckAll(root).ToList();
+        var faults = ContentChecker.CheckAll(root, ShippedContent.All).ToList();
         // The fonts are read by the drawing side, not the content loader.
         foreach (var font in new[] { UiRenderer.RegularFont, UiRenderer.BoldFont })
         {

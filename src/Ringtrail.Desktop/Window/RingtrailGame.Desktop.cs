@@ -142,8 +142,7 @@ internal sealed partial class RingtrailGame
         }
         _graphics.ApplyChanges();
         var pp = GraphicsDevice.PresentationParameters;
-        Scene.Device.ScreenWidth = Math.Max(1, pp.BackBufferWidth);
-        Scene.Device.ScreenHeight = Math.Max(1, pp.BackBufferHeight);
+        Host.SetScreen(Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
         Scene.Log.Write($"ringtrail: full screen {(_fullScreen ? "on" : "off")}, {Scene.Device.ScreenWidth}x{Scene.Device.ScreenHeight}");
         KeepPlacement();
     }

@@ -1,7 +1,7 @@
-using Ringtrail.Desktop.Hosting;
+using Ringtrail.Desktop.Startup;
 using Xunit;
 
-namespace Ringtrail.Desktop.Tests.Hosting;
+namespace Ringtrail.Desktop.Tests.Startup;
 
 public class DeferredConsoleWriterTests
 {

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Ringtrail.Engine.Content;
+using Ringtrail.Engine.Device;
 using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.Rendering;
 using Ringtrail.Engine.SceneGraph;
+using Ringtrail.Desktop.Rendering;
 using Ringtrail.Engine.UI;
 
-namespace Ringtrail.Desktop.Rendering;
+namespace Ringtrail.Desktop.Startup;
 
 /// <summary>
 /// Draws a small made-up scene once into a small target nobody sees: the graphics driver builds its programs for
@@ -22,7 +24,10 @@ internal static class RendererWarmUp
     /// <param name="enough">Asked before each step: true ends the warm-up there (the game's scene is ready).</param>
     public static void Run(GraphicsDevice device, SceneRenderer world, UiRenderer ui, int samples, Func<bool>? enough = null)
     {
-        var scene = new Scene();
+        if (!HeadStart.Enabled)
+            return;
+        // A scene of its own with a device of its own: the game's screen is the host's alone.
+        var scene = new Scene(device: new DeviceServices { ScreenWidth = Size, ScreenHeight = Size });
         using var target = new RenderTarget2D(device, Size, Size, false, SurfaceFormat.Color, DepthFormat.Depth24, samples,
             RenderTargetUsage.PreserveContents);
         // One kind of draw more each step, in the order a level's first frame needs them.

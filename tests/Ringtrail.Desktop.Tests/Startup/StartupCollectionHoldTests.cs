@@ -1,8 +1,8 @@
 using System.Runtime;
-using Ringtrail.Desktop.Hosting;
+using Ringtrail.Desktop.Startup;
 using Xunit;
 
-namespace Ringtrail.Desktop.Tests.Hosting;
+namespace Ringtrail.Desktop.Tests.Startup;
 
 public class StartupCollectionHoldTests
 {

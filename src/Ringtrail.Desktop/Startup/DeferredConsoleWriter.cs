@@ -1,11 +1,11 @@
 using System.Text;
 
-namespace Ringtrail.Desktop.Hosting;
+namespace Ringtrail.Desktop.Startup;
 
 /// <summary>
-/// Standard output or error, opened the first time something is written to it. Opening the console's first stream
-/// costs 6-10 ms (encodings, the terminal's set-up for standard output) that would otherwise come before the window;
-/// a drawn run writes its first line much later, if at all.
+/// Standard output or error, opened the first time something is written to it: opening the console's first stream
+/// (encodings, the terminal's set-up for standard output) would otherwise come before the window, and a drawn run
+/// writes its first line much later, if at all.
 /// </summary>
 internal sealed class DeferredConsoleWriter(Func<TextWriter> open) : TextWriter
 {

@@ -1,12 +1,12 @@
 using System.Runtime;
 
-namespace Ringtrail.Desktop.Hosting;
+namespace Ringtrail.Desktop.Startup;
 
 /// <summary>
-/// Keeps the collector from stopping every thread while a drawn run starts. The main scene's load allocates about
-/// 25 MB, some of it in large arrays, which set off two full collections (10-15 ms of pauses) before the first
-/// picture. The hold ends at the first frame, where the load's leftovers are collected once anyway, or when the run
-/// ends without one; past its budget the runtime ends it by itself and collects as usual.
+/// Keeps the collector from stopping every thread while a drawn run starts: the main scene's load allocates enough,
+/// some of it in large arrays, to set off full collections before the first picture. The hold ends at the first
+/// frame, where the load's leftovers are collected once anyway, or when the run ends without one; past its budget
+/// the runtime ends it by itself and collects as usual.
 /// </summary>
 internal static class StartupCollectionHold
 {

@@ -1,7 +1,7 @@
 using System.Runtime.ExceptionServices;
 using Ringtrail.Desktop.Hosting;
 
-namespace Ringtrail.Desktop.Window;
+namespace Ringtrail.Desktop.Startup;
 
 /// <summary>A game host being set up on another thread: waited for when needed, disposed once it exists.</summary>
 internal sealed class HostHolder(Task<GameHost> setUp) : IDisposable

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Random;
 using Ringtrail.Engine.UI;
 using Ringtrail.Engine.SceneGraph;
 
-namespace Ringtrail.Engine.Input;
+namespace Ringtrail.TestSupport;
 
 /// <summary>
 /// A player mashing everything, from a seed: pointer presses and releases anywhere (on and off the screen, aimed

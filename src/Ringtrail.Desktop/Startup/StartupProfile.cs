@@ -1,26 +1,18 @@
 using System.Runtime;
 
-namespace Ringtrail.Desktop.Hosting;
+namespace Ringtrail.Desktop.Startup;
 
 /// <summary>
 /// The runtime notes which methods a start compiled and, on the next start, compiles them on other cores before they
 /// are needed, so the first frame comes sooner from the second start on. The notes are a cache, kept apart from the
 /// player's data ($XDG_CACHE_HOME/ringtrail, else ~/.cache/ringtrail), one file a kind of run. A damaged file is
-/// ignored by the runtime; a folder that cannot be made just means no head start.
+/// ignored by the runtime; a folder that cannot be made just means no profile.
 /// </summary>
 internal static class StartupProfile
 {
-    /// <summary>True once <see cref="Start"/> ran: the program runs as itself, not inside a test's process.</summary>
-    public static bool OwnProcess { get; private set; }
-
-    /// <summary>Starts before the command line is read, so the kind of run is told from the bare arguments.</summary>
-    public static void Start(string[] args)
+    /// <param name="kind">The kind of run, which names its file.</param>
+    public static void Start(string kind)
     {
-        OwnProcess = true;
-        var kind = args.Contains("--replay") ? "replay"
-            : args.Contains("--headless") ? "headless"
-            : args.Contains("--offscreen") ? "offscreen"
-            : "window";
         try
         {
             var folder = CacheFolder();
