@@ -17,6 +17,7 @@ internal sealed partial class RingtrailGame
     private PauseOverlay? _pause;
     private FontSystem? _pauseFont;
     private WindowStateFile? _placementFile;
+    private string? _placementProblem;
     private Point _windowedSize;
     private bool _fullScreen;
 
@@ -53,8 +54,8 @@ internal sealed partial class RingtrailGame
             if (placed.FullScreen)
                 EnterFullScreen();
         }
-        if (problem != null)
-            _hostSetUp.ContinueWith(t => t.Result.Scene.Log.Write("ringtrail: " + problem), TaskContinuationOptions.OnlyOnRanToCompletion);
+        // Said on the first tick, when the scene's log is there.
+        _placementProblem = problem;
         Exiting += (_, _) => KeepPlacement();
     }
 
@@ -63,6 +64,11 @@ internal sealed partial class RingtrailGame
     {
         if (_loop == null)
             return true;
+        if (_placementProblem != null)
+        {
+            Scene.Log.Write("ringtrail: " + _placementProblem);
+            _placementProblem = null;
+        }
         foreach (var command in _windowInput?.TakeCommands() ?? [])
         {
             if (command == WindowCommand.ToggleFullScreen)
