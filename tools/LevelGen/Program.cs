@@ -5,6 +5,7 @@ namespace Ringtrail.Tools.LevelGen;
 /// <summary>
 /// write [CONTENT]: writes the six level templates into CONTENT/Levels (default: the repository's content).
 /// play CONTENT LEVEL SCRIPT [SECONDS] [TRACE]: plays a level with a script and prints the outcome (and a trace).
+/// check CONTENT LEVEL WINSCRIPT [periodic]: the win script against idle, holding, each press dropped or moved.
 /// </summary>
 public static class Program
 {
@@ -29,7 +30,12 @@ public static class Program
             new ScriptedRun(args[3]).Play(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), seconds, trace, Console.Out);
             return 0;
         }
-        Console.Error.WriteLine("usage: LevelGen write [CONTENT] | play CONTENT LEVEL SCRIPT [SECONDS] [TRACE]");
+        if (args.Length >= 4 && args[0] == "check")
+        {
+            ScriptCheck.Run(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), args[3], args.Contains("periodic"), Console.Out);
+            return 0;
+        }
+        Console.Error.WriteLine("usage: LevelGen write [CONTENT] | play CONTENT LEVEL SCRIPT [SECONDS] [TRACE] | check CONTENT LEVEL WINSCRIPT [periodic]");
         return 2;
     }
 
