@@ -167,6 +167,17 @@ public sealed class LevelBuilder
         Board(edge - boardBefore, ($"DIVE  {label}", label[0] == '+'));
     }
 
+    /// <summary>
+    /// The gates of one wave past its <paramref name="crest"/>: a low window on the way down that a ring held over
+    /// the crest takes, then a high one further on that a ring flying off the crest takes. The low one comes
+    /// first, so a ring held back in the high one as it takes rings away falls clear of it.
+    /// </summary>
+    public void WaveGates(float crest, string low, string high)
+    {
+        Gate(crest + 2.5f, low, 0f, 1.3f);
+        Gate(crest + 5f, high, 2.5f, 2.3f);
+    }
+
     /// <summary>A warning before a pit's edge: a ring still held there falls in.</summary>
     public void PitAhead(float edge) => Board(edge - 21f, ("LET GO!", false));
 

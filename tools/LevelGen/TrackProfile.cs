@@ -33,6 +33,27 @@ public sealed class TrackProfile
         return this;
     }
 
+    /// <summary>
+    /// A run of <paramref name="count"/> sharp-crested waves, each a straight rise of <paramref name="up"/> and
+    /// fall of <paramref name="down"/> along X, <paramref name="height"/> high. A floating ring leaves every crest
+    /// and flies over the next trough; one held down keeps to the ground through it. Crests are listed.
+    /// </summary>
+    public TrackProfile Sawtooth(int count, float up, float down, float height)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Line(up, height);
+            _crests.Add(X);
+            Line(down, -height);
+        }
+        return this;
+    }
+
+    private readonly List<float> _crests = new();
+
+    /// <summary>The crests of every <see cref="Sawtooth"/>, in order.</summary>
+    public IReadOnlyList<float> Crests => _crests;
+
     /// <summary>Level ground.</summary>
     public TrackProfile Flat(float length)
     {
