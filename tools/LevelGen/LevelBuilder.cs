@@ -61,17 +61,19 @@ public sealed class LevelBuilder
     /// <param name="x">Where the ring crosses it.</param>
     /// <param name="bottom">Height of the opening's bottom above the track.</param>
     /// <param name="height">Height of the opening.</param>
-    public void Gate(float x, string label, float bottom = 0f, float height = 2.2f)
+    /// <param name="ground">Height the opening stands on (the track's by default; a deck's on an upper line).</param>
+    public void Gate(float x, string label, float bottom = 0f, float height = 2.2f, float? ground = null)
     {
-        var ground = _track.HeightAt(x);
-        var gate = Obj($"Gate {label}", x, ground, layer: "Gate", components: [new JsonObject { ["type"] = "GateLook" }]);
+        var onDeck = ground.HasValue;
+        ground ??= _track.HeightAt(x);
+        var gate = Obj($"Gate {label}", x, ground.Value, layer: "Gate", components: [new JsonObject { ["type"] = "GateLook" }]);
         gate["children"] = new JsonArray
         {
             // as wide as the track; its name is the gate's label
             Obj(label, 0f, bottom + (height / 2f), layer: "Gate", components: [Trigger(0.5f, height, TrackWidth)]),
         };
         _children.Add(gate);
-        _summary.Add($"{label} at x {F(x)}, opening {F(bottom)}..{F(bottom + height)} above the track (track y {F(ground)})");
+        _summary.Add($"{label} at x {F(x)}, opening {F(bottom)}..{F(bottom + height)} above the {(onDeck ? "deck" : "track")} (y {F(ground.Value)})");
     }
 
     /// <summary>
@@ -178,6 +180,9 @@ public sealed class LevelBuilder
         Gate(crest + 5f, high, 2.5f, 2.3f);
     }
 
+    /// <summary>A low gate at the foot of a step of stairs: a ring held over the step drops into it, a floating one sails over.</summary>
+    public void StepGate(float edge, string label) => Gate(edge + 2.4f, label, 0f, 1.4f);
+
     /// <summary>A warning before a pit's edge: a ring still held there falls in.</summary>
     public void PitAhead(float edge) => Board(edge - 21f, ("LET GO!", false));
 
@@ -245,6 +250,29 @@ public sealed class LevelBuilder
             new JsonObject { ["type"] = "End" },
         ], scale: null));
         _summary.Add($"endbefore x {F(before)}, end and End_Point x {F(x)}, End wall x {F(wallX)} ({F(wallGap)} past end)");
+    }
+
+    /// <summary>
+    /// An upper line: a level deck from <paramref name="from"/> to <paramref name="to"/> at height
+    /// <paramref name="y"/>, a bridge over the track that a ring flying off the edge before it lands on and a
+    /// diving one runs under. Solid like the track, with its kerbs.
+    /// </summary>
+    public void Deck(float from, float to, float y, float thickness = 1f)
+    {
+        var profile = new JsonArray(V(from, y), V(to, y));
+        _children.Add(Obj("Upper Line", 0f, 0f, layer: "Terrain", components:
+        [
+            new JsonObject { ["type"] = "MeshCollider", ["Mesh"] = Mesh(profile, TrackWidth, thickness) },
+            new JsonObject { ["type"] = "MeshRenderer", ["Shape"] = "Custom", ["Mesh"] = Mesh(profile.DeepClone(), TrackWidth, thickness), ["Color"] = V(_style.Kerb) },
+        ]));
+        foreach (var (name, z) in new[] { ("Upper Kerb Near", -(TrackWidth / 2f) - 0.12f), ("Upper Kerb Far", (TrackWidth / 2f) + 0.12f) })
+        {
+            _children.Add(Obj(name, 0f, 0f, z: z, components:
+            [
+                new JsonObject { ["type"] = "MeshRenderer", ["Shape"] = "Custom", ["Mesh"] = Mesh(new JsonArray(V(from, y + 0.18f), V(to, y + 0.18f)), 0.24f, 0.5f), ["Color"] = V(_style.Track) },
+            ]));
+        }
+        _summary.Add($"upper line x {F(from)}..{F(to)} at y {F(y)}");
     }
 
     /// <summary>Any further object (scenery).</summary>

@@ -54,6 +54,28 @@ public sealed class TrackProfile
     /// <summary>The crests of every <see cref="Sawtooth"/>, in order.</summary>
     public IReadOnlyList<float> Crests => _crests;
 
+    /// <summary>
+    /// A staircase down: <paramref name="count"/> sheer steps of <paramref name="drop"/>, the first at the current
+    /// end, then one every <paramref name="tread"/> along X. A floating ring sails past the foot of each step, a
+    /// held one drops straight to it. The step edges are listed.
+    /// </summary>
+    public TrackProfile Stairs(int count, float tread, float drop)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (i > 0)
+                Flat(tread - 0.4f);
+            _steps.Add(X);
+            Drop(0.4f, drop);
+        }
+        return this;
+    }
+
+    private readonly List<float> _steps = new();
+
+    /// <summary>The edges of every <see cref="Stairs"/> step, in order.</summary>
+    public IReadOnlyList<float> Steps => _steps;
+
     /// <summary>Level ground.</summary>
     public TrackProfile Flat(float length)
     {

@@ -17,19 +17,19 @@ public static class Level0Plan
         t.Ledge(10f, LevelBuilder.HopLedge, 5f);
         var hop = t.LastEdge;           // 57
         t.Flat(28.6f);                  // ..86
-        t.Climb(7f, 2.5f, 2f, 9f);      // ..104: the bump a held ring stalls on
+        t.Climb(7f, 3.5f, 2f, 10f);     // ..105: the bump a held ring stalls on
         var bump = t.LastFoot;
         t.Flat(60f);
 
         var b = new LevelBuilder("Level0", t, new LevelStyle([0.98f, 0.9f, 0.74f], [1f, 1f, 1f], [0.5f, 0.78f, 0.45f], [0.36f, 0.62f, 0.93f], [0.84f, 0.92f, 0.98f]));
         b.Start(0f);
         b.Tutorial(14f);
-        b.Gate(8f, "+5");
+        b.Gate(20f, "+5");
         b.LowAfter(step, "+10", boardBefore: 10f);
         b.LowAfter(hop, "-5", boardBefore: 12f, distance: 3.5f);
         b.Gate(75f, "+10");
         b.ClimbAhead(bump);
-        b.Finish(128f);
+        b.Finish(131f);
         b.Goals(36, 46);
         return new LevelDesign("Level0", b);
     }
