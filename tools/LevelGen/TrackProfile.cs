@@ -42,6 +42,8 @@ public sealed class TrackProfile
     {
         for (var i = 0; i < count; i++)
         {
+            if (height >= StallRise)
+                _climbs.AddRange([X, X + up]);
             Line(up, height);
             _crests.Add(X);
             Line(down, -height);

@@ -10,8 +10,8 @@ public static class Level2Plan
     public static LevelDesign Build()
     {
         var t = new TrackProfile(-20f, 0f);
-        t.Waves(2, 10f, 0.6f);          // -20..0: small rollers up to the start
-        t.Flat(14f);                    // ..14
+        t.Waves(2, 8f, 0.6f);           // -20..-4: small rollers up to the start
+        t.Flat(18f);                    // ..14
         t.Ledge(10f, LevelBuilder.HopLedge, 4f);
         var dive = t.LastEdge;          // 28
         t.Flat(4.6f);                   // ..33

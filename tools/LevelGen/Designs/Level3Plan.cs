@@ -32,7 +32,7 @@ public static class Level3Plan
         b.StackAfter(first, "+12", "-20", boardBefore: 12f);
         var c = t.Crests;
         b.WaveGates(c[0], "+8", "-8");
-        b.WaveGates(c[1], "-8", "+8");
+        b.WaveGates(c[1], "-6", "+8");
         b.WaveGates(c[2], "+10", "-10");
         b.WaveGates(c[3], "-10", "+10");
         b.LowAfter(trap, "-12", boardBefore: 12f);

@@ -12,8 +12,8 @@ public static class Level4Plan
     public static LevelDesign Build()
     {
         var t = new TrackProfile(-20f, 0f);
-        t.Hill(20f, -1.2f);             // -20..0: a dip into the start
-        t.Flat(12f);                    // ..12
+        t.Hill(16f, -1.2f);             // -20..-4: a dip before the start
+        t.Flat(16f);                    // ..12
         t.Ledge(10f, LevelBuilder.HopLedge, 4f);
         var trap = t.LastEdge;          // 26
         t.Flat(5.6f);                   // ..32
