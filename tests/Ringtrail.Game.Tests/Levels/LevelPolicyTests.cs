@@ -12,6 +12,9 @@ public class LevelPolicyTests : GameTest
 {
     private const string Start = "0.5 click UI/Start_Panel/Start";
 
+    // rings in the chain when a run starts
+    private const int StartingChain = 21;
+
     private static LevelPlay Policy(int k, string name, params string[] lines)
         => LevelPlay.Run(LevelScript.Parse($"Level{k}-{name}", [Start, .. lines]));
 
@@ -28,7 +31,10 @@ public class LevelPolicyTests : GameTest
         if (k > 0)
             Assert.True(idle.Outcome == "failed", $"Level{k} idle: {idle}");
 
+        AssertPairsApart(k, "idle", idle);
+
         var hold = Policy(k, "hold", "0.7 press");
+        AssertPairsApart(k, "held", hold);
         Assert.True(hold.Outcome == "failed", $"Level{k} held: {hold}");
         // a held ring stalls where the level says a climb is, so the fail panel can name it
         Assert.True(LevelGoals.InZone(hold.Goals.ClimbZones, hold.HeadX), $"Level{k} held: stalled at x {hold.HeadX}, outside every climb zone");
@@ -55,9 +61,29 @@ public class LevelPolicyTests : GameTest
                 Assert.InRange(every, 3.0, 6.0);
             }
 
-            // what the win reports is what the chain held at the line: nothing is still arriving by then
+            // what the win reports is what the chain held at the line: nothing is still arriving by then, and
+            // every gate that said it was taken changed the chain by its amount (no trailing ring brushing the
+            // other window of a pair, no two waves of rings running into each other)
             Assert.Equal(run.RingsAtEnd, run.Rings);
+            Assert.Equal(StartingChain + run.GatesTaken.Sum(), run.Rings);
+            AssertPairsApart(k, "win", run);
             Assert.True(run.EndAt - run.LastGateAt >= 5.0, $"Level{k}: a gate {run.EndAt - run.LastGateAt:0.00} s before the line");
+        }
+    }
+
+    // Of two windows a little apart along the track (a high and a low one), the chain touches one at most: its
+    // rings replay the head's path, swollen as they arrive, and must not brush the window the head passed by.
+    private static void AssertPairsApart(int k, string how, LevelPlay run)
+    {
+        var gates = run.Gates;
+        for (var i = 0; i < gates.Count; i++)
+        {
+            for (var j = i + 1; j < gates.Count; j++)
+            {
+                var (a, b) = (gates[i], gates[j]);
+                if (MathF.Abs(b.X - a.X) < 3f)
+                    Assert.False(a.Touched && b.Touched, $"Level{k} {how}: the chain touched both {a.Label} at x {a.X} and {b.Label} at x {b.X}");
+            }
         }
     }
 
@@ -113,6 +139,7 @@ public class LevelPolicyTests : GameTest
             .Select(x => x.i == press - 1 ? (x.p.Down + shift, x.p.Up + shift) : x.p);
         var run = LevelPlay.Run(script.WithPresses($"Level{k}-changed", presses));
         Assert.True(run.Stars < 3, $"Level{k}, press {press} {(shift == 0.0 ? "left out" : $"moved {shift:+0.0;-0.0} s")}: {run}");
+        AssertPairsApart(k, $"press {press} changed", run);
     }
 
     [Fact]
