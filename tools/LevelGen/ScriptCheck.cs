@@ -11,7 +11,7 @@ public static class ScriptCheck
 {
     private const string Start = "0.5 click UI/Start_Panel/Start";
 
-    public static void Run(string contentRoot, int level, string winScript, bool periodic, TextWriter o)
+    public static void Run(string contentRoot, int level, string winScript, bool periodic, bool windows, TextWriter o)
     {
         var lines = File.ReadAllLines(winScript)
             .Select(l => (l.Contains('#') ? l[..l.IndexOf('#')] : l).Trim())
@@ -45,6 +45,28 @@ public static class ScriptCheck
                 o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"move {i + 1} {shift,4:+0.0;-0.0} {Play(contentRoot, level, Script(moved))}"));
             }
         }
+        if (windows)
+        {
+            // how far each press (with its release) can move and still bring the same rings home
+            var best = win;
+            for (var i = 0; i < presses.Count; i++)
+            {
+                double Edge(double step)
+                {
+                    var shift = 0.0;
+                    while (Math.Abs(shift) < 1.0)
+                    {
+                        var next = shift + step;
+                        var moved = presses.Select((p, j) => j == i ? (p.Down + next, p.Up + next) : p).ToList();
+                        if (Rings(Play(contentRoot, level, Script(moved))) != Rings(best))
+                            break;
+                        shift = next;
+                    }
+                    return shift;
+                }
+                o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window {i + 1}: {Edge(-0.05):+0.00;-0.00} .. {Edge(0.05):+0.00;-0.00} s"));
+            }
+        }
         if (!periodic)
             return;
         var last = 60.0;
@@ -59,6 +81,9 @@ public static class ScriptCheck
             }
         }
     }
+
+    // "won 94" of "won 94 at 40.4 s"
+    private static string Rings(string result) => result[..result.IndexOf(" at ", StringComparison.Ordinal)];
 
     private static List<string> Script(IEnumerable<(double Down, double Up)> presses)
     {
