@@ -30,6 +30,8 @@ public class LevelPolicyTests : GameTest
         var idle = Policy(k, "idle");
         if (k > 0)
             Assert.True(idle.Outcome == "failed", $"Level{k} idle: {idle}");
+        else
+            Assert.True(idle.Won && idle.Stars == 1, $"the tutorial, idle: {idle}");
 
         AssertPairsApart(k, "idle", idle);
 

@@ -30,7 +30,7 @@ public static class Level0Plan
         b.Gate(75f, "+10");
         b.ClimbAhead(bump);
         b.Finish(131f);
-        b.Goals(36, 46);
+        b.Goals(41, 46);
         return new LevelDesign("Level0", b);
     }
 }
