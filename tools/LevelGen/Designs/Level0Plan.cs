@@ -19,7 +19,7 @@ public static class Level0Plan
         t.Flat(28.6f);                  // ..86
         t.Climb(7f, 3.5f, 2f, 10f);     // ..105: the bump a held ring stalls on
         var bump = t.LastFoot;
-        t.Flat(60f);
+        t.Flat(70f);
 
         var b = new LevelBuilder("Level0", t, new LevelStyle([0.98f, 0.9f, 0.74f], [1f, 1f, 1f], [0.5f, 0.78f, 0.45f], [0.36f, 0.62f, 0.93f], [0.84f, 0.92f, 0.98f]));
         b.Start(0f);
@@ -29,7 +29,7 @@ public static class Level0Plan
         b.LowAfter(hop, "-5", boardBefore: 12f, distance: 3.5f);
         b.Gate(75f, "+10");
         b.ClimbAhead(bump);
-        b.Finish(131f);
+        b.Finish(135f);
         b.Goals(41, 46);
         return new LevelDesign("Level0", b);
     }
