@@ -29,6 +29,14 @@ public sealed class Scene
     private readonly DestructionQueue _destruction;
     private readonly FrameRunner _frame;
 
+    /// <summary>
+    /// Raised on every change that can alter an object's active-in-hierarchy state or a parent's live child count
+    /// (an active flag, a re-parent, a destroy request or a destruction): cached answers are good while it stays.
+    /// </summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     /// <param name="device">The machine as this scene's code sees it, from whoever makes the scene (the program's
     /// host); a scene made without one gets a default one of its own.</param>
     public Scene(StoredSettings? settings = null, DeviceServices? device = null, DebugLog? log = null, int randomSeed = 12345)

@@ -14,6 +14,8 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
+    private int _childCountVersion = -1;
+    private int _childCount;
 
     private bool _worldDirty = true;
     private Vector3 _worldPosition;
@@ -37,12 +39,18 @@ public sealed class Transform
     {
         get
         {
+            // The chain's head asks every tick with hundreds of children: count again only after a change.
+            var version = Object.Scene.HierarchyVersion;
+            if (_childCountVersion == version)
+                return _childCount;
             var n = 0;
             foreach (var c in _children)
             {
                 if (!c.Object.IsDestroyPending)
                     n++;
             }
+            _childCount = n;
+            _childCountVersion = version;
             return n;
         }
     }
@@ -207,6 +215,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        Object.Scene.HierarchyChanged();
         if (keepWorldPose)
         {
             var ps = parent?.WorldScale ?? Vector3.One;
@@ -291,6 +300,7 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        Object.Scene.HierarchyChanged();
         MarkDirty();
     }
 
@@ -298,6 +308,7 @@ public sealed class Transform
     {
         _parent = parent;
         parent?._children.Add(this);
+        Object.Scene.HierarchyChanged();
         MarkDirty();
     }
 
