@@ -37,6 +37,11 @@ public sealed class Scene
 
     internal void HierarchyChanged() => HierarchyVersion++;
 
+    private long _poseStamps;
+
+    /// <summary>A number no earlier local pose change in this scene was given: see <see cref="Transform.LocalStamp"/>.</summary>
+    internal long NextPoseStamp() => ++_poseStamps;
+
     /// <param name="device">The machine as this scene's code sees it, from whoever makes the scene (the program's
     /// host); a scene made without one gets a default one of its own.</param>
     public Scene(StoredSettings? settings = null, DeviceServices? device = null, DebugLog? log = null, int randomSeed = 12345)

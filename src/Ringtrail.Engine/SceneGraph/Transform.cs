@@ -22,7 +22,17 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _worldScale = Vector3.One;
 
-    internal Transform(SceneObject owner) => Object = owner;
+    internal Transform(SceneObject owner)
+    {
+        Object = owner;
+        LocalStamp = owner.Scene.NextPoseStamp();
+    }
+
+    /// <summary>
+    /// Renewed, unique within the scene, whenever this transform's own local pose may have changed (by any writer,
+    /// physics and clones included): an equal stamp means the same local pose.
+    /// </summary>
+    internal long LocalStamp { get; private set; }
 
     public SceneObject Object { get; }
 
@@ -293,6 +303,7 @@ public sealed class Transform
             _localRotation = Rotations.Normalized(Quaternion.Inverse(_parent.Rotation) * rotation);
             _localPosition = _parent.InverseTransformPoint(position);
         }
+        LocalStamp = Object.Scene.NextPoseStamp();
         MarkDirty();
     }
 
@@ -317,11 +328,13 @@ public sealed class Transform
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
+        LocalStamp = Object.Scene.NextPoseStamp();
         MarkDirty();
     }
 
     private void MarkWritten()
     {
+        LocalStamp = Object.Scene.NextPoseStamp();
         MarkDirtyAndCount();
     }
 
