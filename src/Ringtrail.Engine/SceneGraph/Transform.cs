@@ -20,6 +20,8 @@ public sealed class Transform
     private bool _worldDirty = true;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _inverseKnown;
+    private Quaternion _inverseRotation;
     private Vector3 _worldScale = Vector3.One;
 
     internal Transform(SceneObject owner)
@@ -132,7 +134,7 @@ public sealed class Transform
         set
         {
             var q = Rotations.Normalized(value);
-            _localRotation = _parent == null ? q : Rotations.Normalized(Quaternion.Inverse(_parent.Rotation) * q);
+            _localRotation = _parent == null ? q : Rotations.Normalized(_parent.InverseRotation * q);
             MarkWritten();
         }
     }
@@ -147,6 +149,21 @@ public sealed class Transform
     public Vector3 WorldScale
     {
         get { UpdateWorld(); return _worldScale; }
+    }
+
+    /// <summary>The inverse of the world rotation, worked out once per world pose (every child placed in world space asks).</summary>
+    private Quaternion InverseRotation
+    {
+        get
+        {
+            UpdateWorld();
+            if (!_inverseKnown)
+            {
+                _inverseRotation = Quaternion.Inverse(_worldRotation);
+                _inverseKnown = true;
+            }
+            return _inverseRotation;
+        }
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -171,7 +188,7 @@ public sealed class Transform
         }
         else
         {
-            var parentInverse = Quaternion.Inverse(_parent.Rotation);
+            var parentInverse = _parent.InverseRotation;
             _localRotation = Rotations.Normalized(parentInverse * q);
             _localPosition = _parent.InverseTransformPoint(position, parentInverse);
         }
@@ -187,7 +204,7 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         UpdateWorld();
-        return InverseTransformPoint(world, Quaternion.Inverse(_worldRotation));
+        return InverseTransformPoint(world, InverseRotation);
     }
 
     /// <param name="inverseRotation">The inverse of this transform's world rotation, already worked out.</param>
@@ -200,7 +217,7 @@ public sealed class Transform
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, InverseRotation);
 
     public void Translate(Vector3 delta) => Position += delta;
 
@@ -300,7 +317,7 @@ public sealed class Transform
         }
         else
         {
-            _localRotation = Rotations.Normalized(Quaternion.Inverse(_parent.Rotation) * rotation);
+            _localRotation = Rotations.Normalized(_parent.InverseRotation * rotation);
             _localPosition = _parent.InverseTransformPoint(position);
         }
         LocalStamp = Object.Scene.NextPoseStamp();
@@ -369,6 +386,7 @@ public sealed class Transform
             _worldRotation = Rotations.Normalized(_parent.Rotation * _localRotation);
             _worldScale = _parent.WorldScale * _localScale;
         }
+        _inverseKnown = false;
         _worldDirty = false;
     }
 
