@@ -197,6 +197,7 @@ public sealed class SceneObject
             throw new InvalidOperationException($"'{Name}' is destroyed");
         c.Attach(this);
         _components.Add(c);
+        Scene.HierarchyChanged();
         if (ActiveInHierarchy)
             Scene.ActivateComponent(c);
         return c;
@@ -206,9 +207,14 @@ public sealed class SceneObject
     {
         c.Attach(this);
         _components.Add(c);
+        Scene.HierarchyChanged();
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        Scene.HierarchyChanged();
+    }
 
     /// <summary>Shorthand for the object's path from its root, as lookups use it.</summary>
     public string Path
