@@ -359,15 +359,18 @@ public sealed class Transform
     {
         WriteVersion++;
         _worldDirty = true;
-        foreach (var c in _children)
-            c.MarkDirtyAndCount();
+        // By index: every pose write walks the subtree, and the list's enumerator costs more than the work.
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].MarkDirtyAndCount();
     }
 
     private void MarkDirty()
     {
         _worldDirty = true;
-        foreach (var c in _children)
-            c.MarkDirty();
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].MarkDirty();
     }
 
     private void UpdateWorld()
