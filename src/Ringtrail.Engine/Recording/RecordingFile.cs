@@ -105,20 +105,22 @@ public static class RecordingFile
     /// <summary>Reads and checks a recording; <see cref="RecordingException"/> names what is wrong.</summary>
     public static RecordedRun Load(string path)
     {
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (!File.Exists(path) && !Directory.Exists(path))
                 throw new RecordingException($"{path}: no such recording");
-            if (info.Length > MaxFileBytes)
-                throw new RecordingException($"{path}: too large for a recording ({info.Length} bytes)");
-            bytes = File.ReadAllBytes(path);
+            if (RegularFile.NotRegular(path) is { } what)
+                throw new RecordingException($"{path}: not a recording file (it is {what})");
+            // Its size is only a first look: the read itself stops at the limit, whatever the file said.
+            bytes = new FileInfo(path).Length > MaxFileBytes ? null : RegularFile.ReadAtMost(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new RecordingException($"{path}: cannot read the recording: {e.Message}");
         }
+        if (bytes == null)
+            throw new RecordingException($"{path}: too large for a recording (over {MaxFileBytes} bytes)");
         return Decode(bytes, path);
     }
 
@@ -270,11 +272,21 @@ public static class RecordingFile
         return o.ToJsonString();
     }
 
+    // A header that says a thing twice is damage, not a choice between its two values.
+    private static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };
+
     private static RecordedStart ParseHeader(ReadOnlySpan<byte> json, string name)
     {
+        // Checked whole before parsing: the parser reports bad UTF-8 in a string only when the string is read, and
+        // then without a place.
+        if (ValidUtf8Prefix(json) is var valid && valid < json.Length)
+        {
+            var at = HeaderStart + valid;
+            throw new RecordingException($"{name}: damaged recording (its header is not valid UTF-8 at byte {at} of the file)");
+        }
         try
         {
-            if (JsonNode.Parse(json) is not JsonObject o)
+            if (JsonNode.Parse(json, documentOptions: StrictJson) is not JsonObject o)
                 throw new RecordingException($"{name}: damaged recording (its header is not a JSON object)");
             var start = new RecordedStart
             {
@@ -297,6 +309,18 @@ public static class RecordingFile
         {
             throw new RecordingException($"{name}: damaged recording (its header is not valid JSON: {e.Message})");
         }
+    }
+
+    // Where the header sits in the file: magic, format number, file length, header length.
+    private static readonly int HeaderStart = Magic.Length + 2 + 8 + 4;
+
+    /// <summary>Length of the longest valid UTF-8 start of <paramref name="bytes"/>.</summary>
+    private static int ValidUtf8Prefix(ReadOnlySpan<byte> bytes)
+    {
+        var at = 0;
+        while (at < bytes.Length && Rune.DecodeFromUtf8(bytes[at..], out _, out var n) == System.Buffers.OperationStatus.Done)
+            at += n;
+        return at;
     }
 
     private static string Text(JsonObject o, string key, string name)
