@@ -145,6 +145,13 @@ internal sealed class GameHost : IDisposable
     private static bool SceneFileExists(Scene scene, string name)
         => scene.Resources.ContentRoot is { } root && File.Exists(Path.Combine(root, "Scenes", name + ".json"));
 
+    /// <summary>
+    /// Puts the fault that stopped the run into the log file, so the file says why the run ended; stderr gets it from
+    /// the program's own report.
+    /// </summary>
+    public void LogFault(Exception e)
+        => _logFile?.Write(e is UsageException or ContentException ? "ringtrail: the run stopped: " + e.Message : "ringtrail: unexpected failure: " + e);
+
     /// <summary>Writes the --record file at the normal end of a run.</summary>
     public void SaveRecording() => Recording?.Save();
 

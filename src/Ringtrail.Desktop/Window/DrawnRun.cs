@@ -73,6 +73,10 @@ internal static class DrawnRun
             var where = o.Mode == RunMode.Offscreen ? "a drawing surface offscreen" : $"a window on display {Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}";
             throw new UsageException($"cannot open {where}: {FirstLine(e.Message)}");
         }
+        catch (Exception) when (game?.Fault != null)
+        {
+            // What followed from the first fault; that one is reported below.
+        }
         finally
         {
             game?.Dispose();
