@@ -106,12 +106,14 @@ internal sealed class GameHost : IDisposable
         scene.SettleLoad(collect: !collectLater);
         recording?.Begin(scene, openedScene, settingsAtStart, o.Level ?? 0);
         log.Write($"ringtrail: scene {openedScene}, content {contentRoot}, data {dataFolder}");
-        return new GameHost(scene, contentRoot, dataFolder, logFile, openedScene, errors)
+        var host = new GameHost(scene, contentRoot, dataFolder, logFile, openedScene, errors)
         {
             Recording = recording,
             Replay = replay,
             LeftoversToCollect = collectLater,
         };
+        RunEnd.Attach(host, errors);
+        return host;
     }
 
     /// <summary>content/Scenes/NAME.json; without a Main scene the demo opens (the game's scenes may not exist yet).</summary>
@@ -155,8 +157,20 @@ internal sealed class GameHost : IDisposable
     /// <summary>Writes the --record file at the normal end of a run.</summary>
     public void SaveRecording() => Recording?.Save();
 
+    /// <summary>A run that a signal ended, its summary and recording written: says so and gives the exit code.</summary>
+    public int EndBySignal()
+    {
+        _errors.WriteLine(RunSignals.Line);
+        Scene.Log.Write(RunSignals.Line);
+        return RunSignals.ExitCode;
+    }
+
+    /// <summary>Puts the buffered log lines on disk.</summary>
+    public void FlushLog() => _logFile?.Flush();
+
     public void Dispose()
     {
+        RunEnd.Detach(this);
         // Not saved yet: the run ended through a failure, which the recording may show again.
         Recording?.SaveAfterFailure(_errors);
         _logFile?.Dispose();

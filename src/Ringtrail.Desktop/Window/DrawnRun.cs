@@ -33,6 +33,7 @@ internal static class DrawnRun
             StartupCollectionHold.Begin();
         try
         {
+            using var signals = RunSignals.Watch();
             return Play(o, script, stderr, replay);
         }
         finally
@@ -60,6 +61,8 @@ internal static class DrawnRun
         try
         {
             game = new RingtrailGame(setUp, o, script, contentRoot, meshes, fonts);
+            if (o.Mode == RunMode.Window)
+                DisplayLoss.Watch(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
             // The window is made but not shown yet: a missing or damaged font stops the run here with one clear line,
             // not with a crash inside the text rasteriser.
             fonts.GetAwaiter().GetResult();
@@ -89,7 +92,8 @@ internal static class DrawnRun
                 + $"first frame {game.FirstFrameSeconds:0.000} s after start");
         }
         host.Value.SaveRecording();
-        return replay?.Finish(stderr) ?? ExitCodes.Done;
+        var code = replay?.Finish(stderr) ?? ExitCodes.Done;
+        return RunSignals.Requested ? host.Value.EndBySignal() : code;
     }
 
     private static string FirstLine(string s)

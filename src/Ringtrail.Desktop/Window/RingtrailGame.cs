@@ -234,7 +234,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
 
     private bool ShouldEnd()
     {
-        if (Host.Replay is { Finished: true })
+        if (RunSignals.Requested || Host.Replay is { Finished: true })
             return true;
         if (_options.Frames is { } n && _frames >= n)
             return true;

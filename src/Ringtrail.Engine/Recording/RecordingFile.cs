@@ -77,14 +77,8 @@ public static class RecordingFile
         using var buffer = new MemoryStream();
         using (var w = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
         {
-            w.Write(Magic);
-            w.Write(FormatVersion);
             // The whole file's length, filled in below: a cut file is told from a damaged one at once.
-            w.Write(0L);
-            var header = Encoding.UTF8.GetBytes(HeaderJson(recording.Start));
-            w.Write(header.Length);
-            w.Write(header);
-            w.Write(recording.Frames.Count);
+            WriteStart(w, recording.Start, 0L, recording.Frames.Count);
             var previous = Initial(recording.Start);
             foreach (var f in recording.Frames)
             {
@@ -100,6 +94,18 @@ public static class RecordingFile
         BinaryPrimitives.WriteInt64LittleEndian(result.AsSpan(Magic.Length + 2), result.Length);
         SHA256.HashData(result.AsSpan(0, bodyLength), result.AsSpan(bodyLength));
         return result;
+    }
+
+    /// <summary>Magic, format, file length, header and frame count: everything before the first frame.</summary>
+    internal static void WriteStart(BinaryWriter w, RecordedStart start, long fileLength, int frameCount)
+    {
+        w.Write(Magic);
+        w.Write(FormatVersion);
+        w.Write(fileLength);
+        var header = Encoding.UTF8.GetBytes(HeaderJson(start));
+        w.Write(header.Length);
+        w.Write(header);
+        w.Write(frameCount);
     }
 
     /// <summary>Reads and checks a recording; <see cref="RecordingException"/> names what is wrong.</summary>
@@ -135,6 +141,9 @@ public static class RecordingFile
         if (format != FormatVersion)
             throw new RecordingException($"{name}: recording format {format}; this program reads format {FormatVersion} (it was made by another version of the program)");
         var declared = r.Int64("the file length");
+        // Still being written when its run was cut off (killed, power lost): as many frames as came whole.
+        if (declared == UnfinishedLength)
+            return DecodeUnfinished(bytes, name);
         if (bytes.Length < declared)
             throw new RecordingException($"{name}: truncated recording ({bytes.Length} of its {declared} bytes; it was cut short)");
         if (bytes.Length > declared || declared < r.Position + ChecksumBytes)
@@ -166,10 +175,38 @@ public static class RecordingFile
         return new RecordedRun(start, frames, digest);
     }
 
-    private static RecordedFrame Initial(RecordedStart start)
+    /// <summary>The file length of a recording still being written (<see cref="RecordingStream"/>).</summary>
+    internal const long UnfinishedLength = 0;
+
+    private static RecordedRun DecodeUnfinished(ReadOnlySpan<byte> bytes, string name)
+    {
+        var r = new Reader(bytes, name);
+        r.Skip(Magic.Length + 2 + 8);
+        var headerLength = r.Int32("the header length");
+        if (headerLength < 0)
+            throw new RecordingException($"{name}: damaged recording (header length {headerLength})");
+        var start = ParseHeader(r.Bytes(headerLength, "the header"), name);
+        r.Int32("the frame count");
+        var frames = new List<RecordedFrame>();
+        var previous = Initial(start);
+        // A frame not all there is the one being written when the run stopped.
+        while (r.Remaining > 0 && r.Remaining >= FrameSize((Changed)r.Peek()))
+        {
+            previous = ReadFrame(ref r, previous, frames.Count + 1, 0);
+            frames.Add(previous);
+        }
+        return new RecordedRun(start, frames, "", unfinished: true);
+    }
+
+    private static int FrameSize(Changed c)
+        => 1 + ((c & Changed.FrameTime) != 0 ? 4 : 0) + ((c & Changed.Pointer) != 0 ? 1 : 0) + ((c & Changed.Position) != 0 ? 8 : 0)
+            + ((c & Changed.DownPosition) != 0 ? 8 : 0) + ((c & Changed.KeysDown) != 0 ? 8 : 0) + ((c & Changed.KeysUp) != 0 ? 8 : 0)
+            + ((c & Changed.KeysHeld) != 0 ? 8 : 0) + ((c & Changed.ScreenSize) != 0 ? 8 : 0);
+
+    internal static RecordedFrame Initial(RecordedStart start)
         => new(0f, PointerFlags.None, Vector2.Zero, Vector2.Zero, 0, 0, 0, start.ScreenWidth, start.ScreenHeight);
 
-    private static void WriteFrame(BinaryWriter w, RecordedFrame f, RecordedFrame p)
+    internal static void WriteFrame(BinaryWriter w, RecordedFrame f, RecordedFrame p)
     {
         var changed = (Changed)0;
         if (Bits(f.FrameTime) != Bits(p.FrameTime))
@@ -218,7 +255,7 @@ public static class RecordingFile
 
     private static RecordedFrame ReadFrame(ref Reader r, RecordedFrame p, int index, int count)
     {
-        var what = $"frame {index} of {count}";
+        var what = count > 0 ? $"frame {index} of {count}" : $"frame {index}";
         var changed = (Changed)r.Byte(what);
         var time = (changed & Changed.FrameTime) != 0 ? r.Single(what) : p.FrameTime;
         var pointer = (changed & Changed.Pointer) != 0 ? (PointerFlags)r.Byte(what) : p.Pointer;
@@ -246,7 +283,7 @@ public static class RecordingFile
 
     private const int MaxScreen = 1 << 16;
 
-    private static string HeaderJson(RecordedStart s)
+    internal static string HeaderJson(RecordedStart s)
     {
         JsonNode settings;
         try
@@ -349,6 +386,8 @@ public static class RecordingFile
         public readonly int Remaining => _data.Length - _at;
 
         public void Skip(int n) => _at += n;
+
+        public readonly byte Peek() => _data[_at];
 
         public RecordingException Truncated(string what)
             => new($"{name}: truncated recording (it ends inside {what})");
