@@ -7,7 +7,7 @@ namespace Ringtrail.Desktop.Tests.Robustness;
 /// <summary>Starting without a display, a font or the content folder: one clear line, exit 2, no stack trace.</summary>
 public class StartupTests
 {
-    private static string RepoContent => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(ProgramRunner.ProgramDll)!, "..", "..", "..", "..", "..", "content"));
+    internal static string RepoContent => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(ProgramRunner.ProgramDll)!, "..", "..", "..", "..", "..", "content"));
 
     private static void AssertOneLine(int code, string err, string expected)
     {
@@ -123,7 +123,7 @@ public class StartupTests
         AssertOneLine(p.ExitCode, await err, "cannot find the game's content folder");
     }
 
-    private static void CopyFolder(string from, string to)
+    internal static void CopyFolder(string from, string to)
     {
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
