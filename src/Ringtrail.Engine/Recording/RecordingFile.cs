@@ -108,6 +108,10 @@ public static class RecordingFile
         w.Write(frameCount);
     }
 
+    /// <summary>Bytes before the first frame of an encoded recording (<see cref="WriteStart"/>).</summary>
+    internal static int StartLength(ReadOnlySpan<byte> encoded)
+        => HeaderStart + BinaryPrimitives.ReadInt32LittleEndian(encoded[(HeaderStart - 4)..]) + 4;
+
     /// <summary>Reads and checks a recording; <see cref="RecordingException"/> names what is wrong.</summary>
     public static RecordedRun Load(string path)
     {

@@ -30,6 +30,7 @@ public sealed class RecordingStream : IDisposable
     private RecordedFrame _previous;
     private Task _sync = Task.CompletedTask;
     private bool _closed;
+    private bool _broken;
 
     private RecordingStream(string partialPath, SafeFileHandle file, RecordedStart start)
     {
@@ -67,8 +68,19 @@ public sealed class RecordingStream : IDisposable
                 return;
             RecordingFile.WriteFrame(_writer, frame, _previous);
             _previous = frame;
-            if (_sinceWrite.Elapsed.TotalSeconds >= WriteSeconds)
+            if (_broken || _sinceWrite.Elapsed.TotalSeconds < WriteSeconds)
+                return;
+            try
+            {
                 WritePending();
+            }
+            catch (IOException)
+            {
+                // A full disk must not stop the game: the frames stay in memory, and the end tries the whole file.
+                _broken = true;
+                _pending.SetLength(0);
+                return;
+            }
             if (_sinceSync.Elapsed.TotalSeconds >= SyncSeconds && _sync.IsCompleted)
             {
                 _sinceSync.Restart();
@@ -82,7 +94,7 @@ public sealed class RecordingStream : IDisposable
     {
         lock (_gate)
         {
-            if (!_closed)
+            if (!_closed && !_broken)
                 WritePending();
         }
     }
@@ -99,10 +111,12 @@ public sealed class RecordingStream : IDisposable
         {
             if (_closed)
                 throw new InvalidOperationException("the recording is already closed");
-            WritePending();
+            if (!_broken)
+                WritePending();
             _sync.Wait();
-            // The tail first: until the length at the front is written, a reader still sees an unfinished file.
-            var head = (int)Math.Min(_written, whole.Length);
+            // Everything after the start first (frames already there are written again as they are): until the
+            // length and frame count at the front are, a reader still sees an unfinished file, whole to its last frame.
+            var head = RecordingFile.StartLength(whole);
             RandomAccess.Write(_file, whole.AsSpan(head), head);
             RandomAccess.FlushToDisk(_file);
             RandomAccess.Write(_file, whole.AsSpan(0, head), 0);
@@ -122,7 +136,8 @@ public sealed class RecordingStream : IDisposable
                 return;
             try
             {
-                WritePending();
+                if (!_broken)
+                    WritePending();
             }
             catch (IOException)
             {
