@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 
 namespace Ringtrail.Desktop.Hosting;
@@ -6,8 +5,8 @@ namespace Ringtrail.Desktop.Hosting;
 /// <summary>
 /// The debug log on disk: ringtrail.log in the data folder, the previous run's kept as ringtrail.prev.log. The file
 /// stays bounded: past <see cref="MaxBytes"/> it becomes the older file and a new one starts, so an hour of collisions
-/// keeps the latest few MiB whole. Lines are buffered and reach the disk at least every <see cref="FlushSeconds"/>
-/// and on every end (<see cref="Flush"/> from any thread).
+/// keeps the latest few MiB whole. Lines are buffered and reach the file within <see cref="FlushSeconds"/> (so the
+/// log can be followed as the game runs) and on every end (<see cref="Flush"/> from any thread).
 /// </summary>
 internal sealed class LogFile : IDisposable
 {
@@ -17,20 +16,23 @@ internal sealed class LogFile : IDisposable
     /// <summary>Size at which the file rotates.</summary>
     public const long DefaultMaxBytes = 4L * 1024 * 1024;
 
-    /// <summary>Longest a line waits in the buffer once another line follows it.</summary>
-    public const double FlushSeconds = 1.0;
+    /// <summary>Longest a line waits in the buffer.</summary>
+    public const double FlushSeconds = 0.5;
 
     private readonly object _gate = new();
     private readonly string _previousPath;
-    private readonly Stopwatch _sinceFlush = Stopwatch.StartNew();
+    private readonly Timer _flusher;
     private StreamWriter? _writer;
     private long _bytes;
+    private bool _unflushed;
 
     private LogFile(string path, string previousPath, long maxBytes)
     {
         Path = path;
         _previousPath = previousPath;
         MaxBytes = maxBytes;
+        var period = TimeSpan.FromSeconds(FlushSeconds);
+        _flusher = new Timer(_ => Flush(), null, period, period);
     }
 
     public string Path { get; }
@@ -49,6 +51,7 @@ internal sealed class LogFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            log.Dispose();
             errors.WriteLine($"ringtrail: no log file in {folder}: {e.Message}");
             return null;
         }
@@ -71,8 +74,7 @@ internal sealed class LogFile : IDisposable
                 }
                 _writer!.WriteLine(line);
                 _bytes += size;
-                if (_sinceFlush.Elapsed.TotalSeconds >= FlushSeconds)
-                    FlushLocked();
+                _unflushed = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
@@ -99,6 +101,7 @@ internal sealed class LogFile : IDisposable
 
     public void Dispose()
     {
+        _flusher.Dispose();
         lock (_gate)
         {
             try
@@ -124,7 +127,9 @@ internal sealed class LogFile : IDisposable
 
     private void FlushLocked()
     {
+        if (!_unflushed)
+            return;
+        _unflushed = false;
         _writer?.Flush();
-        _sinceFlush.Restart();
     }
 }

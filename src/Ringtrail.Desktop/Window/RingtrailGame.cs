@@ -7,6 +7,7 @@ using Ringtrail.Desktop.Cli;
 using Ringtrail.Desktop.Hosting;
 using Ringtrail.Desktop.Rendering;
 using Ringtrail.Desktop.Scripting;
+using Ringtrail.Desktop.Startup;
 using Ringtrail.Engine.Input;
 
 namespace Ringtrail.Desktop.Window;
@@ -105,8 +106,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         Started = true;
         var (w, h) = ScreenSize();
-        Scene.Device.ScreenWidth = w;
-        Scene.Device.ScreenHeight = h;
+        host.SetScreen(w, h);
         Scene.Device.ScreenCapture = _capture;
         Scene.Haptics.CueSink = _cues;
         DesktopSound.Attach(Scene, this);
@@ -257,8 +257,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferWidth = b.Width;
             _graphics.PreferredBackBufferHeight = b.Height;
             _graphics.ApplyChanges();
-            Scene.Device.ScreenWidth = b.Width;
-            Scene.Device.ScreenHeight = b.Height;
+            Host.SetScreen(b.Width, b.Height);
         }
         finally
         {

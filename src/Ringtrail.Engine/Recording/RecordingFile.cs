@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Ringtrail.Engine.Content;
 
 namespace Ringtrail.Engine.Recording;
 
@@ -115,22 +116,24 @@ public static class RecordingFile
     /// <summary>Reads and checks a recording; <see cref="RecordingException"/> names what is wrong.</summary>
     public static RecordedRun Load(string path)
     {
-        byte[]? bytes;
+        byte[] bytes;
         try
         {
             if (!File.Exists(path) && !Directory.Exists(path))
                 throw new RecordingException($"{path}: no such recording");
-            if (RegularFile.NotRegular(path) is { } what)
+            if (BoundedFile.SpecialKind(path) is { } what)
                 throw new RecordingException($"{path}: not a recording file (it is {what})");
-            // Its size is only a first look: the read itself stops at the limit, whatever the file said.
-            bytes = new FileInfo(path).Length > MaxFileBytes ? null : RegularFile.ReadAtMost(path, MaxFileBytes);
+            // The limit is kept while reading, whatever the file says its size is.
+            bytes = BoundedFile.Read(path, MaxFileBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            throw new RecordingException($"{path}: too large for a recording (over {MaxFileBytes} bytes)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new RecordingException($"{path}: cannot read the recording: {e.Message}");
         }
-        if (bytes == null)
-            throw new RecordingException($"{path}: too large for a recording (over {MaxFileBytes} bytes)");
         return Decode(bytes, path);
     }
 

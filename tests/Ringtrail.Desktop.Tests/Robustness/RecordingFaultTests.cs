@@ -13,7 +13,7 @@ public class RecordingFaultTests
     [Theory]
     [InlineData("a key twice in the header", "damaged recording (its header is not valid JSON: Duplicate property 'device'")]
     [InlineData("bad UTF-8 in the header", "damaged recording (its header is not valid UTF-8 at byte 30 of the file)")]
-    [InlineData("/dev/zero", "not a recording file (it is a character device)")]
+    [InlineData("/dev/zero", "not a recording file (it is a device)")]
     [InlineData("a named pipe", "not a recording file (it is a named pipe)")]
     public void A_replay_of_it_is_one_line_and_exit_2(string what, string message)
     {

@@ -8,7 +8,7 @@ namespace Ringtrail.Engine.Tests.Robustness;
 public class SpecialRecordingFileTests
 {
     [Theory]
-    [InlineData("/dev/zero", "not a recording file (it is a character device)")]
+    [InlineData("/dev/zero", "not a recording file (it is a device)")]
     [InlineData("pipe", "not a recording file (it is a named pipe)")]
     [InlineData("folder", "not a recording file (it is a folder)")]
     [InlineData("link to a pipe", "not a recording file (it is a named pipe)")]
