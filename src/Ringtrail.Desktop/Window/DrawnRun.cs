@@ -60,7 +60,8 @@ internal static class DrawnRun
         try
         {
             game = new RingtrailGame(setUp, o, script, contentRoot, meshes, fonts);
-            if (o.Mode == RunMode.Window)
+            // Process-wide, so only for the program on its own (tests run it in their process).
+            if (o.Mode == RunMode.Window && HeadStart.OwnProcess)
                 DisplayLoss.Watch(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
             // The window is made but not shown yet: a missing or damaged font stops the run here with one clear line,
             // not with a crash inside the text rasteriser.
