@@ -14,6 +14,21 @@ public class DrawFaultTests
     [SkippableFact]
     public void A_fault_while_drawing_is_reported_and_logged_as_itself()
     {
+        // Programs the later tests start inherit this process's variables: the driver is put back.
+        var driver = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER");
+        try
+        {
+            DrawWithDamagedFonts();
+        }
+        finally
+        {
+            NativeEnvironment.Set("SDL_VIDEODRIVER", driver ?? "x11");
+            Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", driver);
+        }
+    }
+
+    private static void DrawWithDamagedFonts()
+    {
         // Offscreen: no X connection is left behind in this process for a display another test stops.
         NativeEnvironment.Set("SDL_VIDEODRIVER", "offscreen");
         NativeEnvironment.Set("ALSOFT_DRIVERS", "null");
