@@ -1,6 +1,5 @@
 using Ringtrail.Desktop.Cli;
 using Ringtrail.Desktop.Hosting;
-using Ringtrail.Desktop.Rendering;
 using Ringtrail.Desktop.Scripting;
 using Ringtrail.Desktop.Startup;
 using Ringtrail.Engine.Content;
@@ -23,12 +22,12 @@ public static class Program
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         RegisterComponents();
-        var root = AppCommand.Build(o => RunGame(o, stdout, stderr), (dir, _) => CheckContent(dir, stdout, stderr));
+        var root = AppCommand.Build(o => RunGame(o, stdout, stderr), (dir, _) => ContentCheckCommand.Run(dir, stdout, stderr));
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {
             foreach (var e in parse.Errors)
-                stderr.WriteLine("ringtrail: " + e.Message);
+                stderr.WriteLine(AppCommand.Name + ": " + e.Message);
             stderr.WriteLine("ringtrail: see --help");
             return ExitCodes.BadInput;
         }
@@ -69,27 +68,6 @@ public static class Program
         return o.Mode == RunMode.Headless
             ? HeadlessRun.Run(o, script, stdout, stderr)
             : Window.DrawnRun.Run(o, script, stderr);
-    }
-
-    private static int CheckContent(string? contentDir, TextWriter stdout, TextWriter stderr)
-    {
-        var root = ContentLocator.Find(contentDir);
-        var faults = ContentChecker.CheckAll(root, ShippedContent.All).ToList();
-        // The fonts are read by the drawing side, not the content loader.
-        foreach (var font in new[] { UiRenderer.RegularFont, UiRenderer.BoldFont })
-        {
-            if (FontFile.Problem(Path.Combine(root, font)) is { } problem)
-                faults.Add($"content/{font}: {problem}");
-        }
-        foreach (var f in faults)
-            stderr.WriteLine(f);
-        if (faults.Count > 0)
-        {
-            stderr.WriteLine($"check-content: {faults.Count} fault{(faults.Count == 1 ? "" : "s")} in {root}");
-            return ExitCodes.BadInput;
-        }
-        stdout.WriteLine($"check-content: every file of {root} is fine");
-        return ExitCodes.Done;
     }
 
     /// <summary>Scene files name behaviours by class: the game's, and this program's own (the demo's). The game's code

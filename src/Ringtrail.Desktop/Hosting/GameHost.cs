@@ -84,7 +84,7 @@ internal sealed class GameHost : IDisposable
         var settings = replay?.CreateSettings(log) ?? new StoredSettings(dataFolder, log: log);
         var settingsAtStart = recording != null ? settings.ToJson() : "";
         if (o.Level is { } level)
-            settings.SetInt("LevelNum", level);
+            errors.WriteLine(LevelOverride.Apply(settings, level));
 
         var device = new DeviceServices
         {

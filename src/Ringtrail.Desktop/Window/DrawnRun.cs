@@ -90,6 +90,8 @@ internal static class DrawnRun
         {
             stderr.WriteLine($"ringtrail: {game.Frames} frames, {game.BusyTime.TotalMilliseconds / game.Frames:0.00} ms busy per frame, "
                 + $"first frame {game.FirstFrameSeconds:0.000} s after start");
+            if (game.Pacer is { } pacer)
+                stderr.WriteLine(FramePacing.Describe(pacer));
         }
         host.Value.SaveRecording();
         var code = replay?.Finish(stderr) ?? ExitCodes.Done;

@@ -16,7 +16,7 @@ namespace Ringtrail.Desktop.Window;
 /// The drawing run: each tick runs one scene frame, then draws the scene and its UI into a target the size of the
 /// screen, writes any screenshots asked for during the frame, and (in a window) shows the target.
 /// </summary>
-internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
+internal sealed partial class RingtrailGame : Microsoft.Xna.Framework.Game
 {
     public const float FixedFrameSeconds = 1f / 60f;
 
@@ -38,6 +38,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
     private double _lastTick = double.NaN;
     private long _frames;
     private bool _resizing;
+    private int? _windowSamples;
 
     public RingtrailGame(GameHost host, RunOptions options, Script? script)
         : this(Task.FromResult(host), options, script, host.ContentRoot)
@@ -71,6 +72,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.Title = "Ringtrail";
         Window.AllowUserResizing = options.Mode == RunMode.Window;
+        SetUpWindow();
     }
 
     /// <summary>True once the graphics device exists: a failure before that means no usable display.</summary>
@@ -88,7 +90,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
     public TimeSpan BusyTime { get; private set; }
 
     // Smooth edges for a person watching; offscreen runs (tests, benchmarks) keep to the cheaper single sample.
-    private int TargetSamples => _options.Mode == RunMode.Window ? 4 : 0;
+    private int TargetSamples => _options.Mode == RunMode.Window ? _windowSamples ??= FrameSamples.For(GraphicsDevice.Adapter) : 0;
 
     private GameHost Host => _host ??= _hostSetUp.GetAwaiter().GetResult();
 
@@ -114,7 +116,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
         var sources = new List<IInputSource>();
         if (_options.Mode == RunMode.Window)
         {
-            sources.Add(new WindowInput(this, () => (Scene.Device.ScreenWidth, Scene.Device.ScreenHeight)));
+            sources.Add(_windowInput = new WindowInput(this, () => (Scene.Device.ScreenWidth, Scene.Device.ScreenHeight)));
             Window.ClientSizeChanged += (_, _) => OnResize();
         }
         if (_script != null)
@@ -144,8 +146,13 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
             return;
         try
         {
+            if (!BeginWindowTick())
+            {
+                base.Update(gameTime);
+                return;
+            }
             var started = _real.Elapsed;
-            var now = _real.Elapsed.TotalSeconds;
+            var now = FrameClockSeconds;
             var dt = _options.IsFixedStep ? FixedFrameSeconds : double.IsNaN(_lastTick) ? 0.0 : now - _lastTick;
             _lastTick = now;
             if (Host.Replay is { } replay)
@@ -229,6 +236,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
             _ui.BeginOverlay(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
             _ui.Batch.Draw(_target, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), Microsoft.Xna.Framework.Color.White);
             _ui.Batch.End();
+            DrawPausePanel();
         }
     }
 
@@ -258,6 +266,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferHeight = b.Height;
             _graphics.ApplyChanges();
             Host.SetScreen(b.Width, b.Height);
+            NoteWindowedSize(b.Width, b.Height);
         }
         finally
         {

@@ -42,7 +42,9 @@ public class BrokenContentFolderTests
 
         var check = ProgramRunner.Run(["check-content", "--content-dir", content], timeoutSeconds: 60);
         Assert.True(check.Code == 2, $"exit {check.Code}: {check.Err}");
-        Assert.Contains(check.Err.Split('\n'), l => l.StartsWith(expected, StringComparison.Ordinal));
+        // The checker names the file in the root it was given.
+        var inRoot = Path.Join(content, expected["content/".Length..]);
+        Assert.Contains(check.Err.Split('\n'), l => l.StartsWith(inRoot, StringComparison.Ordinal));
         Assert.DoesNotContain("   at ", check.Err);
         // A broken file never hides the others' faults: the checker always ends with its count.
         Assert.Contains("check-content: ", check.Err);
@@ -64,11 +66,11 @@ public class BrokenContentFolderTests
 
         Assert.Equal(2, check.Code);
         var lines = check.Err.Trim().Split('\n');
-        Assert.Contains("content/Loop: a loop of symbolic links (or more than 40 in a row)", lines);
-        Assert.Contains("content/Sprites/A: a loop of symbolic links (or more than 40 in a row)", lines);
-        Assert.Contains("content/Sprites/B: a loop of symbolic links (or more than 40 in a row)", lines);
-        Assert.Contains(lines, l => l.StartsWith("content/Color/7.json: missing (the ring chain needs the material \"Color/7\")", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.StartsWith("content/Color/8.json: is a template, not a material", StringComparison.Ordinal));
+        Assert.Contains(content + "/Loop: a loop of symbolic links (or more than 40 in a row)", lines);
+        Assert.Contains(content + "/Sprites/A: a loop of symbolic links (or more than 40 in a row)", lines);
+        Assert.Contains(content + "/Sprites/B: a loop of symbolic links (or more than 40 in a row)", lines);
+        Assert.Contains(lines, l => l.StartsWith(content + "/Color/7.json: missing (the ring chain needs the material \"Color/7\")", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith(content + "/Color/8.json: is a template, not a material", StringComparison.Ordinal));
         Assert.Equal("check-content: 5 faults in " + content, lines[^1]);
 
         var run = ProgramRunner.Run(["--headless", "--seconds", "1", "--content-dir", content, "--data-dir", Path.Combine(dir.Path, "data")], timeoutSeconds: 60);
