@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Ringtrail.Desktop.Cli;
 
 namespace Ringtrail.Desktop.Hosting;
 
@@ -30,7 +31,7 @@ internal sealed class RunSignals : IDisposable
     public static string Name => _received == 2 ? "SIGINT" : "SIGTERM";
 
     /// <summary>128 plus the signal's number.</summary>
-    public static int ExitCode => 128 + _received;
+    public static int ExitCode => _received == 2 ? ExitCodes.Interrupted : ExitCodes.Terminated;
 
     /// <summary>The line that says why the run ended.</summary>
     public static string Line => $"ringtrail: stopped by {Name}";
