@@ -1,0 +1,147 @@
+using Ringtrail.Engine.Mathx;
+using Ringtrail.Engine.Physics;
+using Ringtrail.Engine.Rendering;
+using Ringtrail.Engine.SceneGraph;
+
+namespace Ringtrail.Game.CameraAndFinish;
+
+/// <summary>
+/// Frames the chain beside the follow: as the chain grows the camera tilts down and widens its view, so a long
+/// chain stays in the picture with the gate ahead; a ring going fast adds a small widening (a sense of speed).
+/// It turns the camera and sets its field of view only; where the camera stands stays the follow's.
+/// </summary>
+/// <remarks>
+/// Goes on the "Main Camera" object, before <see cref="Camera_Ctr"/>: when a new player appears (a level
+/// loaded) it has the follow's next tween take a single frame, so the camera cuts to the new start instead of
+/// sweeping back along the old track through its ledges.
+/// </remarks>
+public class CameraFraming : Behaviour
+{
+    /// <summary>Chain length (rings) at or below which the near framing holds.</summary>
+    public int NearRings = 21;
+
+    /// <summary>Chain length at or above which the far framing holds.</summary>
+    public int FarRings = 60;
+
+    /// <summary>Downward tilt (degrees) and field of view for a short chain.</summary>
+    public float NearPitch = 32f;
+
+    /// <inheritdoc cref="NearPitch"/>
+    public float NearFieldOfView = 58f;
+
+    /// <summary>Downward tilt (degrees) and field of view for a long chain.</summary>
+    public float FarPitch = 38f;
+
+    /// <inheritdoc cref="FarPitch"/>
+    public float FarFieldOfView = 62f;
+
+    /// <summary>The camera's heading (degrees about Y; 90 looks straight down the track).</summary>
+    public float Yaw = 64f;
+
+    /// <summary>Seconds to move most of the way to a new framing.</summary>
+    public float Ease = 0.8f;
+
+    /// <summary>Speed of the ring along the track (units per second) at which the speed widening starts.</summary>
+    public float KickFromSpeed = 13f;
+
+    /// <summary>Extra field of view (degrees) at <see cref="KickFromSpeed"/> plus 8.</summary>
+    public float KickDegrees = 4f;
+
+    internal const string ContainerPath = "Player(Clone)/player";
+
+    private Camera? _camera;
+    private Camera_Ctr? _follow;
+    private Transform? _chain;
+    private RigidBody? _body;
+    private float _followTime = float.NaN;
+    private float _pitch = float.NaN;
+    private float _fov = float.NaN;
+    private float _kick;
+
+    /// <summary>The framing eased to now: tilt and field of view, speed widening left out.</summary>
+    internal (float Pitch, float FieldOfView) Current => (_pitch, _fov);
+
+    protected override void OnCreate()
+    {
+        _camera = Object.Get<Camera>();
+        _follow = Object.Get<Camera_Ctr>();
+    }
+
+    protected override void OnFrameTick()
+    {
+        RestoreFollowTime();
+        if (SceneObject.IsMissing(_chain?.Object))
+            FindPlayer();
+        if (Component.IsMissing(_camera))
+            return;
+
+        var rings = _chain?.ChildCount ?? NearRings;
+        var (pitch, fov) = Goal(rings);
+        var dt = Time.FrameTime;
+        if (float.IsNaN(_pitch))
+        {
+            _pitch = pitch;
+            _fov = fov;
+        }
+        else if (dt > 0f)
+        {
+            var k = 1f - MathF.Exp(-dt * 3f / MathF.Max(0.05f, Ease));
+            _pitch += (pitch - _pitch) * k;
+            _fov += (fov - _fov) * k;
+        }
+
+        // Speed widening, quick to come and slower to go; held still while time is.
+        var speed = Component.IsMissing(_body) ? 0f : _body!.Velocity.Length();
+        var kickGoal = Math.Clamp((speed - KickFromSpeed) / 8f, 0f, 1f) * KickDegrees;
+        if (dt > 0f && float.IsFinite(kickGoal))
+            _kick += (kickGoal - _kick) * (1f - MathF.Exp(-dt * (kickGoal > _kick ? 6f : 2f)));
+
+        _camera!.FieldOfView = _fov + _kick;
+        var yaw = float.IsFinite(Yaw) ? Yaw : 64f;
+        var turn = Rotations.Euler(_pitch, yaw, 0f);
+        if (Transform.Rotation != turn)
+            Transform.Rotation = turn;
+    }
+
+    /// <summary>The framing a chain of <paramref name="rings"/> calls for.</summary>
+    internal (float Pitch, float FieldOfView) Goal(int rings)
+    {
+        var span = Math.Max(1, FarRings - NearRings);
+        var t = Math.Clamp((rings - NearRings) / (float)span, 0f, 1f);
+        t = t * t * (3f - (2f * t));
+        return (Finite(NearPitch, 32f) + ((Finite(FarPitch, 38f) - Finite(NearPitch, 32f)) * t),
+            Finite(NearFieldOfView, 58f) + ((Finite(FarFieldOfView, 62f) - Finite(NearFieldOfView, 58f)) * t));
+    }
+
+    private void FindPlayer()
+    {
+        var chain = Scene.Find(ContainerPath)?.Transform;
+        if (chain == null)
+        {
+            _chain = null;
+            _body = null;
+            return;
+        }
+        var first = _chain == null && float.IsNaN(_pitch);
+        _chain = chain;
+        _body = chain.Parent?.Object.Get<RigidBody>();
+        _kick = 0f;
+        // A new player: the follow's next step is a cut, not a half-second sweep from the old finish.
+        if (!first && !Component.IsMissing(_follow) && float.IsNaN(_followTime))
+        {
+            _followTime = _follow!.time;
+            _follow.time = 1e-3f;
+        }
+    }
+
+    private void RestoreFollowTime()
+    {
+        if (float.IsNaN(_followTime))
+            return;
+        if (!Component.IsMissing(_follow))
+            _follow!.time = _followTime;
+        _followTime = float.NaN;
+    }
+
+    private static float Finite(float v, float fallback) => float.IsFinite(v) ? v : fallback;
+}
