@@ -6,8 +6,8 @@ using Ringtrail.Engine.SceneGraph;
 namespace Ringtrail.Game.CameraAndFinish;
 
 /// <summary>
-/// Frames the chain beside the follow: as the chain grows the camera tilts down and widens its view, so a long
-/// chain stays in the picture with the gate ahead; a ring going fast adds a small widening (a sense of speed).
+/// Frames the chain beside the follow: close on the ring while the chain is short; as it grows the camera turns
+/// to the side, tilts down and widens its view, so a long chain stays in the picture with the gate ahead; a ring going fast adds a small widening (a sense of speed).
 /// It turns the camera and sets its field of view only; where the camera stands stays the follow's.
 /// </summary>
 /// <remarks>
@@ -23,20 +23,23 @@ public class CameraFraming : Behaviour
     /// <summary>Chain length at or above which the far framing holds.</summary>
     public int FarRings = 60;
 
-    /// <summary>Downward tilt (degrees) and field of view for a short chain.</summary>
-    public float NearPitch = 32f;
+    /// <summary>Downward tilt (degrees), heading (degrees about Y; 90 looks straight down the track) and field of view for a short chain: close on the ring.</summary>
+    public float NearPitch = 26f;
 
     /// <inheritdoc cref="NearPitch"/>
-    public float NearFieldOfView = 58f;
+    public float NearYaw = 76f;
 
-    /// <summary>Downward tilt (degrees) and field of view for a long chain.</summary>
+    /// <inheritdoc cref="NearPitch"/>
+    public float NearFieldOfView = 26f;
+
+    /// <summary>Downward tilt, heading and field of view for a long chain: wide, the chain laid out to the side.</summary>
     public float FarPitch = 38f;
 
     /// <inheritdoc cref="FarPitch"/>
-    public float FarFieldOfView = 62f;
+    public float FarYaw = 64f;
 
-    /// <summary>The camera's heading (degrees about Y; 90 looks straight down the track).</summary>
-    public float Yaw = 64f;
+    /// <inheritdoc cref="FarPitch"/>
+    public float FarFieldOfView = 62f;
 
     /// <summary>Seconds to move most of the way to a new framing.</summary>
     public float Ease = 0.8f;
@@ -55,11 +58,12 @@ public class CameraFraming : Behaviour
     private RigidBody? _body;
     private float _followTime = float.NaN;
     private float _pitch = float.NaN;
+    private float _yaw = float.NaN;
     private float _fov = float.NaN;
     private float _kick;
 
-    /// <summary>The framing eased to now: tilt and field of view, speed widening left out.</summary>
-    internal (float Pitch, float FieldOfView) Current => (_pitch, _fov);
+    /// <summary>The framing eased to now: tilt, heading and field of view, speed widening left out.</summary>
+    internal (float Pitch, float Yaw, float FieldOfView) Current => (_pitch, _yaw, _fov);
 
     protected override void OnCreate()
     {
@@ -76,41 +80,48 @@ public class CameraFraming : Behaviour
             return;
 
         var rings = _chain?.ChildCount ?? NearRings;
-        var (pitch, fov) = Goal(rings);
+        var (pitch, yaw, fov) = Goal(rings);
         var dt = Time.FrameTime;
         if (float.IsNaN(_pitch))
         {
             _pitch = pitch;
+            _yaw = yaw;
             _fov = fov;
         }
         else if (dt > 0f)
         {
             var k = 1f - MathF.Exp(-dt * 3f / MathF.Max(0.05f, Ease));
             _pitch += (pitch - _pitch) * k;
+            _yaw += (yaw - _yaw) * k;
             _fov += (fov - _fov) * k;
         }
 
         // Speed widening, quick to come and slower to go; held still while time is.
         var speed = Component.IsMissing(_body) ? 0f : _body!.Velocity.Length();
-        var kickGoal = Math.Clamp((speed - KickFromSpeed) / 8f, 0f, 1f) * KickDegrees;
+        // In proportion to the view, so a close framing gets the same felt kick as a wide one.
+        var kickGoal = Math.Clamp((speed - KickFromSpeed) / 8f, 0f, 1f) * KickDegrees * _fov / 60f;
         if (dt > 0f && float.IsFinite(kickGoal))
             _kick += (kickGoal - _kick) * (1f - MathF.Exp(-dt * (kickGoal > _kick ? 6f : 2f)));
 
         _camera!.FieldOfView = _fov + _kick;
-        var yaw = float.IsFinite(Yaw) ? Yaw : 64f;
-        var turn = Rotations.Euler(_pitch, yaw, 0f);
+        var turn = Rotations.Euler(_pitch, _yaw, 0f);
         if (Transform.Rotation != turn)
             Transform.Rotation = turn;
     }
 
     /// <summary>The framing a chain of <paramref name="rings"/> calls for.</summary>
-    internal (float Pitch, float FieldOfView) Goal(int rings)
+    internal (float Pitch, float Yaw, float FieldOfView) Goal(int rings)
     {
         var span = Math.Max(1, FarRings - NearRings);
         var t = Math.Clamp((rings - NearRings) / (float)span, 0f, 1f);
         t = t * t * (3f - (2f * t));
-        return (Finite(NearPitch, 32f) + ((Finite(FarPitch, 38f) - Finite(NearPitch, 32f)) * t),
-            Finite(NearFieldOfView, 58f) + ((Finite(FarFieldOfView, 62f) - Finite(NearFieldOfView, 58f)) * t));
+        return (Mix(NearPitch, FarPitch, 26f, 38f, t), Mix(NearYaw, FarYaw, 76f, 64f, t), Mix(NearFieldOfView, FarFieldOfView, 26f, 62f, t));
+    }
+
+    private static float Mix(float near, float far, float nearFallback, float farFallback, float t)
+    {
+        var a = Finite(near, nearFallback);
+        return a + ((Finite(far, farFallback) - a) * t);
     }
 
     private void FindPlayer()

@@ -35,9 +35,9 @@ public sealed class CameraFramingTests : GameTest
         var head = scene.Find("Player(Clone)/player")!.Transform.Position;
 
         // Where the follow settles on a straight run, turned as the framing turns for 60 rings.
-        var (pitch, fov) = framing.Goal(60);
+        var (pitch, yaw, fov) = framing.Goal(60);
         eye.Transform.Position = new Vector3(head.X + follow.movex, head.Y + follow.movey, eye.Transform.Position.Z);
-        eye.Transform.Rotation = Rotations.Euler(pitch, framing.Yaw, 0f);
+        eye.Transform.Rotation = Rotations.Euler(pitch, yaw, 0f);
         camera.FieldOfView = fov;
         var screen = new Vector2(width, height);
 
