@@ -194,7 +194,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!_batches.TryGetValue(key, out var batch))
                 _batches[key] = batch = new MeshBatch();
             var far = t.Pixels < LighterTorusPixels;
-            batch.Add(_meshes.TorusGeometry(o.Renderer, far), XnaSpace.WorldMatrix(o.Renderer.Transform), o.Color);
+            batch.Add(_meshes.TorusGeometry(o.Renderer, far), System.Numerics.Matrix4x4.CreateScale(o.Renderer.DrawScale) * XnaSpace.WorldMatrix(o.Renderer.Transform), o.Color);
             _opaque[t.Index] = o with { Batched = true };
             if (far)
                 farTori++;
@@ -295,7 +295,7 @@ internal sealed class SceneRenderer : IDisposable
         var unlit = material?.Unlit ?? false;
         var emission = material == null || !float.IsFinite(material.Emission) ? 0f : Math.Clamp(material.Emission, 0f, 1f);
         var rgb = XnaSpace.Rgb(color);
-        _effect.World = XnaSpace.World(r.Transform);
+        _effect.World = XnaSpace.ToXna(System.Numerics.Matrix4x4.CreateScale(r.DrawScale) * XnaSpace.WorldMatrix(r.Transform));
         _effect.LightingEnabled = !unlit;
         _effect.DiffuseColor = rgb;
         _effect.EmissiveColor = rgb * emission;

@@ -24,30 +24,30 @@ public class CameraFraming : Behaviour
     public int FarRings = 60;
 
     /// <summary>Downward tilt (degrees), heading (degrees about Y; 90 looks straight down the track) and field of view for a short chain: close on the ring.</summary>
-    public float NearPitch = 26f;
+    public float NearPitch = 24f;
 
     /// <inheritdoc cref="NearPitch"/>
-    public float NearYaw = 76f;
+    public float NearYaw = 78f;
 
     /// <inheritdoc cref="NearPitch"/>
-    public float NearFieldOfView = 26f;
+    public float NearFieldOfView = 22f;
 
     /// <summary>Downward tilt, heading and field of view for a long chain: wide, the chain laid out to the side.</summary>
-    public float FarPitch = 38f;
+    public float FarPitch = 32f;
 
     /// <inheritdoc cref="FarPitch"/>
-    public float FarYaw = 64f;
+    public float FarYaw = 72f;
 
     /// <inheritdoc cref="FarPitch"/>
-    public float FarFieldOfView = 62f;
+    public float FarFieldOfView = 40f;
 
     /// <summary>Seconds to move most of the way to a new framing.</summary>
     public float Ease = 0.8f;
 
-    /// <summary>Speed of the ring along the track (units per second) at which the speed widening starts.</summary>
-    public float KickFromSpeed = 13f;
+    /// <summary>Speed of the ring (units per second; it cruises at 6) at which the speed widening starts.</summary>
+    public float KickFromSpeed = 7.5f;
 
-    /// <summary>Extra field of view (degrees) at <see cref="KickFromSpeed"/> plus 8.</summary>
+    /// <summary>Extra field of view (degrees, for a 60-degree view; in proportion for others) at <see cref="KickFromSpeed"/> plus 6.</summary>
     public float KickDegrees = 4f;
 
     internal const string ContainerPath = "Player(Clone)/player";
@@ -99,7 +99,7 @@ public class CameraFraming : Behaviour
         // Speed widening, quick to come and slower to go; held still while time is.
         var speed = Component.IsMissing(_body) ? 0f : _body!.Velocity.Length();
         // In proportion to the view, so a close framing gets the same felt kick as a wide one.
-        var kickGoal = Math.Clamp((speed - KickFromSpeed) / 8f, 0f, 1f) * KickDegrees * _fov / 60f;
+        var kickGoal = Math.Clamp((speed - KickFromSpeed) / 6f, 0f, 1f) * KickDegrees * _fov / 60f;
         if (dt > 0f && float.IsFinite(kickGoal))
             _kick += (kickGoal - _kick) * (1f - MathF.Exp(-dt * (kickGoal > _kick ? 6f : 2f)));
 
@@ -115,7 +115,7 @@ public class CameraFraming : Behaviour
         var span = Math.Max(1, FarRings - NearRings);
         var t = Math.Clamp((rings - NearRings) / (float)span, 0f, 1f);
         t = t * t * (3f - (2f * t));
-        return (Mix(NearPitch, FarPitch, 26f, 38f, t), Mix(NearYaw, FarYaw, 76f, 64f, t), Mix(NearFieldOfView, FarFieldOfView, 26f, 62f, t));
+        return (Mix(NearPitch, FarPitch, 24f, 32f, t), Mix(NearYaw, FarYaw, 78f, 72f, t), Mix(NearFieldOfView, FarFieldOfView, 22f, 40f, t));
     }
 
     private static float Mix(float near, float far, float nearFallback, float farFallback, float t)

@@ -46,10 +46,10 @@ public partial class ResultPanel
 
     internal static string TipFor(FailCause cause) => cause switch
     {
-        FailCause.Emptied => "Out of rings! Steer clear of the red gates",
-        FailCause.Wall => "Crashed into the wall! Cross the finish line on the track",
-        FailCause.PitStall => "Stuck in the pit! Keep your speed up to clear it",
-        FailCause.ClimbStall => "Stalled on the climb! Let go before the slope",
-        _ => "Too slow! Let go to float and keep your speed",
+        FailCause.Emptied => "Out of rings! Skip the red gates",
+        FailCause.Wall => "Hit the wall! Cross the line on track",
+        FailCause.PitStall => "Stuck in the pit! Keep your speed",
+        FailCause.ClimbStall => "Stalled on the climb! Let go sooner",
+        _ => "Too slow! Let go to float",
     };
 }

@@ -18,8 +18,12 @@ import subprocess
 import sys
 import tempfile
 
-# The level's white fade-in lasts 0.45 s: the start picture is taken once it has cleared.
-START_SHOT = 0.6
+# The level's white fade-in lasts 0.45 s: every script is played SHIFT seconds late, so the start screen is
+# pictured once the fade has cleared and before the script's own start click. The level stands still until then.
+SHIFT = 0.6
+START_SHOT = 0.55
+# The result panel's count and stars take up to about 1.8 s.
+PANEL_SHOT = 2.2
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", "..", ".."))
 SCRIPTS = os.path.join(ROOT, "tests", "scripts")
@@ -51,7 +55,7 @@ def outcome_time(dll, level, script):
 
 
 def with_shots(script, shots, folder, prefix):
-    """The script's own lines with its shots renamed into the folder, plus extra (time, name) shots."""
+    """The script's own lines, SHIFT seconds late, with its shots renamed into the folder, plus extra (time, name) shots."""
     lines = []
     with open(script) as f:
         for raw in f:
@@ -59,10 +63,11 @@ def with_shots(script, shots, folder, prefix):
             if not line:
                 continue
             parts = line.split()
+            parts[0] = f"{float(parts[0]) + SHIFT:.3f}"
             if len(parts) >= 3 and parts[1] == "shot":
                 name = os.path.splitext(os.path.basename(parts[2]))[0]
-                line = f"{parts[0]} shot {os.path.join(folder, name + '.png')}"
-            lines.append(line)
+                parts[2] = os.path.join(folder, name + ".png")
+            lines.append(" ".join(parts))
     for t, name in shots:
         lines.append(f"{t:.2f} shot {os.path.join(folder, prefix + '-look-' + name + '.png')}")
     lines.sort(key=lambda l: float(l.split()[0]))
@@ -85,12 +90,13 @@ def plan_level(dll, level):
     if os.path.exists(win):
         t, outcome = outcome_time(dll, level, win)
         if t is not None:
-            plans.append((win, [(START_SHOT, "start"), (max(0.6, t - 1.5), "end"), (t + 0.8, outcome + "-panel")], "win"))
+            t += SHIFT
+            plans.append((win, [(START_SHOT, "start"), (max(1.0, t - 1.5), "end"), (t + PANEL_SHOT, outcome + "-panel")], "win"))
     if loses:
         lose = os.path.join(SCRIPTS, loses[0])
         t, outcome = outcome_time(dll, level, lose)
         if t is not None:
-            plans.append((lose, [(t + 0.8, outcome + "-panel")], "lose"))
+            plans.append((lose, [(t + SHIFT + PANEL_SHOT, outcome + "-panel")], "lose"))
     return template, plans
 
 

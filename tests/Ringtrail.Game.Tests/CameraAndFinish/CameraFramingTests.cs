@@ -13,8 +13,8 @@ namespace Ringtrail.Game.Tests.CameraFinish;
 /// <summary>The shipped camera shows the chain, the gate ahead and never the underside of the track.</summary>
 public sealed class CameraFramingTests : GameTest
 {
-    // Cruising speed 12 units/s, a ring every 4 physics samples of 0.02 s.
-    private const float RingSpacing = 12f * 4f * 0.02f;
+    // Cruising speed 6 units/s (measured on the shipped levels), a ring every 4 physics samples of 0.02 s.
+    private const float RingSpacing = 6f * 4f * 0.02f;
 
     // The HUD (ring count, progress bar) takes the top of the screen.
     private const float HudShare = 0.16f;
