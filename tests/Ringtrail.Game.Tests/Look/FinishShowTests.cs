@@ -64,4 +64,31 @@ public sealed class FinishShowTests : GameTest
         run.Scene.Play(60);
         Assert.Equal(System.Numerics.Vector3.One, squash.Applied);
     }
+
+    [Fact]
+    public void Speed_lines_show_only_above_cruising_speed_and_fade_back()
+    {
+        var scene = new Engine.SceneGraph.Scene();
+        var ui = scene.CreateObject("UI");
+        ui.Add<Engine.UI.Canvas>();
+        var holder = scene.CreateObject("Streaks", ui);
+        holder.Add<Engine.UI.RectTransform>();
+        var body = scene.CreateObject("Player(Clone)").Add<Engine.Physics.RigidBody>();
+        body.UseGravity = false;
+        var streaks = scene.CreateObject("Feel").Add<SpeedStreaks>();
+        streaks.Holder = holder;
+        scene.Play();
+        Assert.Equal(10, holder.Transform.ChildCount);
+
+        foreach (var (speed, expectShown) in new[] { (6f, false), (14f, true), (6f, false) })
+        {
+            for (var f = 0; f < 90; f++)
+            {
+                body.Velocity = new System.Numerics.Vector3(speed, 0f, 0f);
+                scene.Play();
+            }
+            Assert.Equal(expectShown, streaks.Strength > 0.5f);
+            Assert.Equal(expectShown, holder.GetAllInChildren<Engine.UI.Image>().Any(i => i.Color.A > 0.05f));
+        }
+    }
 }

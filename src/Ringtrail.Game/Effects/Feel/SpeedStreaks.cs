@@ -32,15 +32,18 @@ public class SpeedStreaks : Behaviour
     /// <summary>How strongly the streaks show now (0 to 1).</summary>
     internal float Strength => _strength;
 
-    protected override void OnCreate()
+    protected override void OnCreate() => Build();
+
+    // Once, when there is somewhere to put them.
+    private void Build()
     {
-        if (Holder == null)
+        if (_streaks.Count > 0 || SceneObject.IsMissing(Holder))
             return;
         var n = Math.Clamp(Count, 1, 40);
         for (var i = 0; i < n; i++)
         {
             var o = Scene.CreateObject("Streak", Holder);
-            o.Layer = Holder.Layer;
+            o.Layer = Holder!.Layer;
             var rect = o.Add<RectTransform>();
             // Lanes down both sides, spread by the index alone (runs repeat exactly).
             var left = (i & 1) == 0;
@@ -56,6 +59,7 @@ public class SpeedStreaks : Behaviour
 
     protected override void OnLateTick()
     {
+        Build();
         if (Component.IsMissing(_body))
             _body = Scene.Find("Player(Clone)")?.Get<RigidBody>();
         var dt = Time.FrameTime;
