@@ -24,22 +24,22 @@ public class CameraFraming : Behaviour
     public int FarRings = 60;
 
     /// <summary>Downward tilt (degrees), heading (degrees about Y; 90 looks straight down the track) and field of view for a short chain: close on the ring.</summary>
-    public float NearPitch = 24f;
+    public float NearPitch = 40f;
 
     /// <inheritdoc cref="NearPitch"/>
-    public float NearYaw = 78f;
+    public float NearYaw = 74f;
 
     /// <inheritdoc cref="NearPitch"/>
-    public float NearFieldOfView = 22f;
+    public float NearFieldOfView = 26f;
 
     /// <summary>Downward tilt, heading and field of view for a long chain: wide, the chain laid out to the side.</summary>
-    public float FarPitch = 32f;
+    public float FarPitch = 48f;
 
     /// <inheritdoc cref="FarPitch"/>
-    public float FarYaw = 72f;
+    public float FarYaw = 66f;
 
     /// <inheritdoc cref="FarPitch"/>
-    public float FarFieldOfView = 40f;
+    public float FarFieldOfView = 48f;
 
     /// <summary>Seconds to move most of the way to a new framing.</summary>
     public float Ease = 0.8f;
@@ -115,7 +115,7 @@ public class CameraFraming : Behaviour
         var span = Math.Max(1, FarRings - NearRings);
         var t = Math.Clamp((rings - NearRings) / (float)span, 0f, 1f);
         t = t * t * (3f - (2f * t));
-        return (Mix(NearPitch, FarPitch, 24f, 32f, t), Mix(NearYaw, FarYaw, 78f, 72f, t), Mix(NearFieldOfView, FarFieldOfView, 22f, 40f, t));
+        return (Mix(NearPitch, FarPitch, 40f, 48f, t), Mix(NearYaw, FarYaw, 74f, 66f, t), Mix(NearFieldOfView, FarFieldOfView, 26f, 48f, t));
     }
 
     private static float Mix(float near, float far, float nearFallback, float farFallback, float t)

@@ -22,6 +22,8 @@ import tempfile
 # pictured once the fade has cleared and before the script's own start click. The level stands still until then.
 SHIFT = 0.6
 START_SHOT = 0.55
+# A gate's wave takes about two frames a ring, then its rings come in: the moment the tail bursts.
+AFTER_GATE = 1.6
 # The result panel's count and stars take up to about 1.8 s.
 PANEL_SHOT = 2.2
 
@@ -67,6 +69,10 @@ def with_shots(script, shots, folder, prefix):
             if len(parts) >= 3 and parts[1] == "shot":
                 name = os.path.splitext(os.path.basename(parts[2]))[0]
                 parts[2] = os.path.join(folder, name + ".png")
+                # The same moment a little later: a gate's rings join the tail once its wave has run down the chain.
+                if "gate" in name:
+                    later = float(parts[0]) + AFTER_GATE
+                    lines.append(f"{later:.3f} shot {os.path.join(folder, name + '-later.png')}")
             lines.append(" ".join(parts))
     for t, name in shots:
         lines.append(f"{t:.2f} shot {os.path.join(folder, prefix + '-look-' + name + '.png')}")

@@ -1,10 +1,11 @@
+using Ringtrail.Engine.Rendering;
 using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Game.Effects.Look;
 
 /// <summary>
-/// Bursts where the chain really changes: in the adding colour at the tail as new rings join it, in the taking
-/// colour at the front as rings leave. A gate that changes nothing (taken by a trailing ring, or a wave that
+/// Bursts where the chain really changes: in the adding colour at the tail as new rings join it (at the head ring
+/// when the tail is off the screen, so the player still sees it), in the taking colour at the front as rings leave. A gate that changes nothing (taken by a trailing ring, or a wave that
 /// came to nothing) shows nothing. It only watches the player's ring container.
 /// </summary>
 public class ChainBursts : Behaviour
@@ -53,8 +54,9 @@ public class ChainBursts : Behaviour
             else if (Time.Clock - _lastJoin >= every)
             {
                 _lastJoin = Time.Clock;
-                var tail = chain.GetChild(n - 1);
-                GateBurst.Spawn(Scene, _level, tail.Position, LookPalette.Good, 2 * (n - _rings) + 6);
+                var tail = chain.GetChild(n - 1).Position;
+                var at = OnScreen(tail) ? tail : chain.GetChild(0).Position;
+                GateBurst.Spawn(Scene, _level, at, LookPalette.Good, 2 * (n - _rings) + 6);
             }
         }
         else if (n < _rings && n > 0 && Time.Clock - _lastLeave >= every)
@@ -64,6 +66,16 @@ public class ChainBursts : Behaviour
             GateBurst.Spawn(Scene, _level, front.Position, LookPalette.Bad, 2 * (_rings - n) + 6);
         }
         _rings = n;
+    }
+
+    private bool OnScreen(System.Numerics.Vector3 world)
+    {
+        var camera = Camera.FindMain(Scene);
+        if (camera == null)
+            return true;
+        var size = Scene.Ui.ScreenSize;
+        var p = camera.WorldToScreen(world, size);
+        return p.Z > 0f && p.X >= 0f && p.X <= size.X && p.Y >= 0f && p.Y <= size.Y;
     }
 
     private static SceneObject? LevelOf(SceneObject? inside)
