@@ -4,6 +4,8 @@ using Ringtrail.Bench.Diagnostics;
 
 // Runs every benchmark case in this program and prints one table; figures are printed, never asserted.
 // --quick: a short run (CI); --only NAME[,NAME]: just those cases. The profiling tools: see Probes.
+// The components the program registers when it starts: the cases load its content.
+Ringtrail.Desktop.Program.RegisterComponents();
 if (Probes.TryRun(args))
     return 0;
 var quick = args.Contains("--quick");

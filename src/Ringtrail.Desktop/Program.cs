@@ -1,9 +1,10 @@
-using System.Reflection;
 using Ringtrail.Desktop.Cli;
 using Ringtrail.Desktop.Hosting;
-using Ringtrail.Desktop.Rendering;
 using Ringtrail.Desktop.Scripting;
+using Ringtrail.Desktop.Startup;
 using Ringtrail.Engine.Content;
+using Ringtrail.Engine.Recording;
+using Ringtrail.Game.GameFlow;
 
 namespace Ringtrail.Desktop;
 
@@ -11,23 +12,22 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // Head starts for the runtime, taken only when the program runs as itself (tests call Run in their process).
-        StartupProfile.Start(args);
-        ColdStart.Begin(drawn: !args.Contains("--headless") && args.FirstOrDefault() != "check-content");
-        // The console's streams open when first written to: a drawn run writes its first line long after the window.
-        return Run(args, DeferredConsoleWriter.Out(), DeferredConsoleWriter.Error());
+        // Tests call Run in their own process: what touches the whole process is done only from here.
+        HeadStart.ClaimProcess();
+        var (stdout, stderr) = HeadStart.Console();
+        return Run(args, stdout, stderr);
     }
 
     /// <summary>The whole program: parses the command line, runs, and turns every failure into one message and an exit code.</summary>
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        LoadGameAssembly();
-        var root = AppCommand.Build(o => RunGame(o, stdout, stderr), (dir, _) => CheckContent(dir, stdout, stderr));
+        RegisterComponents();
+        var root = AppCommand.Build(o => RunGame(o, stdout, stderr), (dir, _) => ContentCheckCommand.Run(dir, stdout, stderr));
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {
             foreach (var e in parse.Errors)
-                stderr.WriteLine("ringtrail: " + e.Message);
+                stderr.WriteLine(AppCommand.Name + ": " + e.Message);
             stderr.WriteLine("ringtrail: see --help");
             return ExitCodes.BadInput;
         }
@@ -60,6 +60,7 @@ public static class Program
 
     private static int RunGame(RunOptions o, TextWriter stdout, TextWriter stderr)
     {
+        HeadStart.BeginRun(o);
         if (o.ReplayFile != null)
             return Recording.ReplayRun.Run(o, stdout, stderr);
         // A bad script stops the run before anything starts.
@@ -69,37 +70,12 @@ public static class Program
             : Window.DrawnRun.Run(o, script, stderr);
     }
 
-    private static int CheckContent(string? contentDir, TextWriter stdout, TextWriter stderr)
+    /// <summary>Scene files name behaviours by class: the game's, and this program's own (the demo's). The game's code
+    /// decides how a run goes, so recordings are tied to its build.</summary>
+    internal static void RegisterComponents()
     {
-        var root = ContentLocator.Find(contentDir);
-        var faults = ContentChecker.CheckAll(root).ToList();
-        // The fonts are read by the drawing side, not the content loader.
-        foreach (var font in new[] { UiRenderer.RegularFont, UiRenderer.BoldFont })
-        {
-            if (FontFile.Problem(Path.Combine(root, font)) is { } problem)
-                faults.Add($"content/{font}: {problem}");
-        }
-        foreach (var f in faults)
-            stderr.WriteLine(f);
-        if (faults.Count > 0)
-        {
-            stderr.WriteLine($"check-content: {faults.Count} fault{(faults.Count == 1 ? "" : "s")} in {root}");
-            return ExitCodes.BadInput;
-        }
-        stdout.WriteLine($"check-content: every file of {root} is fine");
-        return ExitCodes.Done;
-    }
-
-    /// <summary>Scene files name the game's behaviours by class: their assembly must be loaded before anything is read.</summary>
-    private static void LoadGameAssembly()
-    {
-        try
-        {
-            Assembly.Load(new AssemblyName("Ringtrail.Game"));
-        }
-        catch (IOException)
-        {
-            // Without it only engine components can be named; the loader reports any other as unknown.
-        }
+        ComponentTypes.Register(typeof(UIManager).Assembly);
+        ComponentTypes.Register(typeof(Program).Assembly);
+        BuildVersion.Include(typeof(UIManager).Assembly);
     }
 }

@@ -20,10 +20,11 @@ public class CommandLineTests
         foreach (var option in new[]
                  {
                      "--scene", "--level", "--data-dir", "--content-dir", "--size", "--script", "--headless", "--offscreen",
-                     "--fixed-step", "--seconds", "--screenshot", "--frames", "--device-model", "--verbose", "check-content",
+                     "--fixed-step", "--seconds", "--screenshot", "--frames", "--device-model", "--fps", "--verbose", "check-content",
+                     "Usage:\n  ringtrail ", "Esc pauses", "F11", "Developer keys", "B clears every stored setting", "settings.json.bak",
                  })
         {
-            Assert.Contains(option, text);
+            Assert.Contains(option, text.ReplaceLineEndings("\n"));
         }
     }
 
@@ -32,7 +33,14 @@ public class CommandLineTests
     [InlineData("--size 0x960", "each 1 to 16384")]
     [InlineData("--size 20000x10", "each 1 to 16384")]
     [InlineData("--level 0", "--level 0: level numbers start at 1")]
-    [InlineData("--level two", "--level two")]
+    [InlineData("--level two", "--level two: not a whole number")]
+    [InlineData("--level 99999999999", "--level 99999999999: too large; the largest is 2147483647")]
+    [InlineData("--level 2147483648", "too large")]
+    [InlineData("--level -5", "--level -5: level numbers start at 1")]
+    [InlineData("--level 1e3", "not a whole number")]
+    [InlineData("--frames 99999999999", "--frames 99999999999: too large")]
+    [InlineData("--fps fast", "--fps fast: give frames per second")]
+    [InlineData("--fps 5000", "from 1 to 1000")]
     [InlineData("--seconds -3", "--seconds -3")]
     [InlineData("--seconds nan", "--seconds nan")]
     [InlineData("--frames 0", "--frames 0")]
@@ -59,6 +67,24 @@ public class CommandLineTests
         Assert.Equal("""{"event":"summary","level":4,"outcome":"running","rings":0,"seconds":0.5,"frames":30}""", output.Trim());
         Assert.Contains("\"LevelNum\": 4", File.ReadAllText(Path.Combine(data.Path, "settings.json")));
         Assert.Contains("scene Demo", File.ReadAllText(Path.Combine(data.Path, "ringtrail.log")));
+        Assert.Contains("--level 4 sets the stored level to 4 (none was stored)", err);
+
+        (code, _, err) = Run("--headless", "--scene", "Demo", "--seconds", "0.1", "--level", "7", "--data-dir", data.Path);
+        Assert.True(code == 0, err);
+        Assert.Contains("--level 7 sets the stored level to 7 (it was 4)", err);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_refused_before_the_run()
+    {
+        using var data = new TempFolder();
+        var file = data.File("settings-not-a-folder");
+        File.WriteAllText(file, "keep me");
+        var (code, output, err) = Run("--headless", "--scene", "Demo", "--seconds", "0.1", "--data-dir", file);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Equal($"ringtrail: --data-dir {file}: that is a file, not a folder", err.Trim());
+        Assert.Equal("keep me", File.ReadAllText(file));
     }
 
     [Fact]
@@ -80,6 +106,9 @@ public class CommandLineTests
         File.WriteAllText(Path.Combine(content.Path, "Scenes", "Bad.json"), """{ "kind": "scene", "objects": [ { "name": 3 } ] }""");
         var (code, _, err) = Run("check-content", "--content-dir", content.Path);
         Assert.Equal(2, code);
-        Assert.Contains("Scenes/Bad.json", err);
+        // Named in the root that was checked, not the game's own content folder.
+        Assert.Contains(Path.Join(content.Path, "Scenes/Bad.json") + ":", err);
+        Assert.Contains(Path.Join(content.Path, "Fonts/DejaVuSans.ttf") + ": missing", err);
+        Assert.DoesNotContain("content/", err);
     }
 }

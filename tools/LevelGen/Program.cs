@@ -1,4 +1,6 @@
 using System.Globalization;
+using Ringtrail.Engine.Content;
+using Ringtrail.Game.GameFlow;
 
 namespace Ringtrail.Tools.LevelGen;
 
@@ -10,6 +12,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A play run loads the game's content, which names the game's behaviours.
+        ComponentTypes.Register(typeof(UIManager).Assembly);
         if (args.Length >= 1 && args[0] == "write")
         {
             var root = args.Length > 1 ? args[1] : FindContent();

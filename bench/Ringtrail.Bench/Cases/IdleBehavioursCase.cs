@@ -1,4 +1,3 @@
-using System.Collections;
 using Ringtrail.Engine.Routines;
 using Ringtrail.Engine.SceneGraph;
 
@@ -21,7 +20,7 @@ public sealed class IdleBehavioursCase : IBenchCase
     /// <summary>Starts the same 2 s check every frame, as a slow ring does while a panel holds game time.</summary>
     private sealed class Checker : Behaviour
     {
-        private static IEnumerator Check()
+        private static IEnumerator<Wait> Check()
         {
             yield return Wait.ForSeconds(2f);
         }

@@ -8,8 +8,14 @@ internal static class DesktopSound
     /// <summary>Attaches a backend to <paramref name="scene"/>; it is let go when <paramref name="game"/> exits.</summary>
     public static void Attach(Scene scene, Microsoft.Xna.Framework.Game game)
     {
-        var backend = new MonoGameSoundBackend();
         var audio = scene.Audio;
+        // Without a device the library is never asked: its probe would fill stderr. The switch still works and is stored.
+        if (SoundDeviceProbe.Missing() is { } why)
+        {
+            scene.Log.Write($"Sound is off: {why}.");
+            return;
+        }
+        var backend = new MonoGameSoundBackend();
         audio.Backend = backend;
         void FollowTimeScale() => audio.UpdateTimeScale(scene.Time.TimeScale);
         scene.FrameEnded += FollowTimeScale;

@@ -15,7 +15,7 @@ internal static partial class AppCommand
 
     private static readonly Option<string> LevelOption = new("--level")
     {
-        Description = "Store N as the level number before the game starts.",
+        Description = "Store N as the level number before the game starts: it replaces the stored progress (stderr says from what).",
         HelpName = "N",
     };
 
@@ -96,20 +96,46 @@ internal static partial class AppCommand
         HelpName = "TEXT",
     };
 
+    private static readonly Option<string> FpsOption = new("--fps")
+    {
+        Description = "The window's frame cap when the display does not pace it (default 60; 0: no cap).",
+        HelpName = "N",
+    };
+
     private static readonly Option<bool> VerboseOption = new("--verbose")
     {
         Description = "Write the debug log to stderr as well as to the log file.",
         Recursive = true,
     };
 
+    /// <summary>The program's name, wherever it is run from (the published binary is called so too).</summary>
+    public const string Name = "ringtrail";
+
+    /// <summary>What --help says above the options: the game, its controls and the developer keys.</summary>
+    internal const string About = """
+        Ringtrail: a 3D arcade runner. Without options it opens a window and plays from the stored level.
+
+        Controls: hold the left mouse button (or a touch, the Down arrow, S, or the gamepad's X button) to push
+        the ring on; let go and it eases back to cruising speed. Esc pauses (resume or quit), F11 or Alt+Enter
+        switches full screen. The window's size and full-screen state are kept in window.json in the data folder.
+
+        Developer keys: Q next level; B clears every stored setting (level, sound and haptics switches; the
+        previous settings file stays as settings.json.bak); R time back to normal speed; U/I add or take rings;
+        A screenshot into <data folder>/Ringtrail_Screenshot/; P pause the ring; C crouch; E flip gravity in the
+        air; Space jump.
+        """;
+
     /// <summary>Builds the command tree; <paramref name="run"/> and <paramref name="checkContent"/> do the work and return the exit code.</summary>
-    public static RootCommand Build(Func<RunOptions, int> run, Func<string?, bool, int> checkContent)
+    public static Command Build(Func<RunOptions, int> run, Func<string?, bool, int> checkContent)
     {
-        var root = new RootCommand("Ringtrail: a 3D arcade runner. Without options it opens a window and plays from the stored level.");
+        // Named here rather than after the file that runs it: "dotnet run", the build output and the package all say ringtrail.
+        var root = new Command(Name, About);
+        root.Options.Add(new System.CommandLine.Help.HelpOption());
+        root.Options.Add(new VersionOption());
         foreach (var o in new Option[]
                  {
                      SceneOption, LevelOption, DataDirOption, ContentDirOption, SizeOption, ScriptOption, RecordOption, ReplayOption, HeadlessOption,
-                     OffscreenOption, FixedStepOption, SecondsOption, ScreenshotOption, FramesOption, DeviceModelOption, VerboseOption,
+                     OffscreenOption, FixedStepOption, SecondsOption, ScreenshotOption, FramesOption, DeviceModelOption, FpsOption, VerboseOption,
                  })
         {
             root.Options.Add(o);
@@ -120,103 +146,6 @@ internal static partial class AppCommand
         check.SetAction(parse => checkContent(parse.GetValue(ContentDirOption), parse.GetValue(VerboseOption)));
         root.Subcommands.Add(check);
         return root;
-    }
-
-    /// <summary>Turns parsed values into checked run options; throws <see cref="UsageException"/> on a bad combination or value.</summary>
-    internal static RunOptions ToOptions(ParseResult parse)
-    {
-        var headless = parse.GetValue(HeadlessOption);
-        var offscreen = parse.GetValue(OffscreenOption);
-        if (headless && offscreen)
-            throw new UsageException("--headless and --offscreen exclude each other");
-        var mode = headless ? RunMode.Headless : offscreen ? RunMode.Offscreen : RunMode.Window;
-
-        var sceneName = parse.GetValue(SceneOption);
-        if (sceneName != null && !SceneNamePattern().IsMatch(sceneName))
-            throw new UsageException($"--scene '{sceneName}': a scene name is letters, digits, '_', '-' or spaces (a file of content/Scenes/)");
-
-        var level = Whole(parse.GetValue(LevelOption), "--level", "level numbers start at 1");
-
-        var (w, h) = (RunOptions.DefaultWidth, RunOptions.DefaultHeight);
-        if (parse.GetValue(SizeOption) is { } size)
-            (w, h) = ParseSize(size);
-
-        double? seconds = null;
-        if (parse.GetValue(SecondsOption) is { } secondsText)
-        {
-            if (!double.TryParse(secondsText, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
-                throw new UsageException($"--seconds {secondsText}: give a positive number of seconds");
-            seconds = s;
-        }
-        var record = parse.GetValue(RecordOption);
-        var replay = parse.GetValue(ReplayOption);
-        if (record != null && string.IsNullOrWhiteSpace(record))
-            throw new UsageException("--record needs a file name");
-        if (replay != null)
-        {
-            if (string.IsNullOrWhiteSpace(replay))
-                throw new UsageException("--replay needs a file name");
-            // The recording holds all of these; a replay given others would not be the recorded run.
-            foreach (var (given, option) in new[]
-                     {
-                         (record != null, "--record"), (parse.GetValue(ScriptOption) != null, "--script"), (sceneName != null, "--scene"),
-                         (level != null, "--level"), (parse.GetValue(SizeOption) != null, "--size"),
-                         (parse.GetValue(DeviceModelOption) != null, "--device-model"), (parse.GetValue(FixedStepOption), "--fixed-step"),
-                     })
-            {
-                if (given)
-                    throw new UsageException($"--replay plays the recorded scene, level, size, input and frame times: leave out {option}");
-            }
-        }
-        // A replay lasts as long as its recording.
-        if (seconds == null && mode == RunMode.Headless && replay == null)
-            seconds = RunOptions.DefaultHeadlessSeconds;
-
-        var screenshot = parse.GetValue(ScreenshotOption);
-        var frames = Whole(parse.GetValue(FramesOption), "--frames", "give a frame number from 1 up");
-        if (screenshot != null)
-        {
-            if (mode == RunMode.Headless)
-                throw new UsageException("--screenshot: nothing is drawn in a headless run (use --offscreen)");
-            if (string.IsNullOrWhiteSpace(screenshot))
-                throw new UsageException("--screenshot needs a file name");
-            frames ??= RunOptions.DefaultScreenshotFrame;
-        }
-
-        var dataDir = parse.GetValue(DataDirOption);
-        if (dataDir != null && string.IsNullOrWhiteSpace(dataDir))
-            throw new UsageException("--data-dir needs a folder");
-
-        return new RunOptions
-        {
-            SceneName = sceneName ?? "Main",
-            SceneGiven = sceneName != null,
-            Level = level,
-            DataDir = dataDir,
-            ContentDir = parse.GetValue(ContentDirOption),
-            Width = w,
-            Height = h,
-            ScriptFile = parse.GetValue(ScriptOption),
-            RecordFile = record,
-            ReplayFile = replay,
-            Mode = mode,
-            FixedStep = parse.GetValue(FixedStepOption),
-            Seconds = seconds,
-            ScreenshotFile = screenshot,
-            Frames = frames,
-            DeviceModel = parse.GetValue(DeviceModelOption),
-            Verbose = parse.GetValue(VerboseOption),
-        };
-    }
-
-    /// <summary>A whole number from 1 up, or none when the option is absent.</summary>
-    private static int? Whole(string? text, string option, string rule)
-    {
-        if (text == null)
-            return null;
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < 1)
-            throw new UsageException($"{option} {text}: {rule}");
-        return n;
     }
 
     /// <summary>"540x960" into a width and a height, each 1..16384.</summary>

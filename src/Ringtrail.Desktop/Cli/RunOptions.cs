@@ -7,6 +7,7 @@ internal sealed record RunOptions
     public const int DefaultHeight = 960;
     public const double DefaultHeadlessSeconds = 300;
     public const int DefaultScreenshotFrame = 60;
+    public const int DefaultFrameCap = 60;
 
     public string SceneName { get; init; } = "Main";
 
@@ -22,6 +23,9 @@ internal sealed record RunOptions
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>True when --size was given: the window then neither takes nor keeps the remembered size.</summary>
+    public bool SizeGiven { get; init; }
 
     public string? ScriptFile { get; init; }
 
@@ -45,6 +49,9 @@ internal sealed record RunOptions
     public int? Frames { get; init; }
 
     public string? DeviceModel { get; init; }
+
+    /// <summary>Frames per second a window keeps to when the display does not pace it; 0: no cap.</summary>
+    public int FrameCap { get; init; } = DefaultFrameCap;
 
     public bool Verbose { get; init; }
 

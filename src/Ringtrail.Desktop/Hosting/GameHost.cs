@@ -2,10 +2,12 @@ using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Desktop.Cli;
 using Ringtrail.Desktop.Demo;
 using Ringtrail.Desktop.Recording;
+using Ringtrail.Desktop.Startup;
 using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Device;
 using Ringtrail.Engine.Logging;
 using Ringtrail.Engine.Settings;
+using Ringtrail.Game.Tools;
 
 namespace Ringtrail.Desktop.Hosting;
 
@@ -66,7 +68,8 @@ internal sealed class GameHost : IDisposable
         var recording = o.RecordFile != null ? RecordingTarget.Open(o.RecordFile) : null;
         var contentRoot = ContentLocator.Find(o.ContentDir);
         // Read and parsed on worker threads while the settings, the scene and the templates before them are read.
-        ContentPrefetch.Start(contentRoot);
+        if (HeadStart.Enabled)
+            ContentPrefetch.Start(contentRoot);
         var dataFolder = DataFolders.Resolve(o.DataDir);
 
         var log = new DebugLog();
@@ -81,16 +84,15 @@ internal sealed class GameHost : IDisposable
         var settings = replay?.CreateSettings(log) ?? new StoredSettings(dataFolder, log: log);
         var settingsAtStart = recording != null ? settings.ToJson() : "";
         if (o.Level is { } level)
-            settings.SetInt("LevelNum", level);
+            errors.WriteLine(LevelOverride.Apply(settings, level));
 
         var device = new DeviceServices
         {
             Model = o.DeviceModel ?? "Desktop",
-            ScreenWidth = o.Width,
-            ScreenHeight = o.Height,
             DataFolder = dataFolder,
         };
         var scene = replay == null ? new Scene(settings, device, log) : new Scene(settings, device, log, replay.Seed);
+        SetScreen(scene, o.Width, o.Height);
         scene.Resources.ContentRoot = contentRoot;
         string openedScene;
         try
@@ -122,6 +124,9 @@ internal sealed class GameHost : IDisposable
             name = DemoScene.Name;
         if (!SceneFileExists(scene, name))
             throw new UsageException($"no scene {name}: there is no Scenes/{name}.json in {scene.Resources.ContentRoot}");
+        // What the scene's code loads by path is checked before anything of it runs, as check-content does.
+        if (ContentChecker.CheckNeeds(scene.Resources, ShippedContent.NeedsOf(name)) is { Count: > 0 } missing)
+            throw new ContentException(missing);
         SceneLoader.Load(scene, name);
         if (name == DemoScene.Name)
             DemoScene.Attach(scene);
@@ -144,6 +149,18 @@ internal sealed class GameHost : IDisposable
 
     private static bool SceneFileExists(Scene scene, string name)
         => scene.Resources.ContentRoot is { } root && File.Exists(Path.Combine(root, "Scenes", name + ".json"));
+
+    /// <summary>The screen the run shows its scene on, in pixels (the window's, once it is there, and after each resize):
+    /// the scene's device and the program's screen both, logged with the screen's class.</summary>
+    public void SetScreen(int width, int height) => SetScreen(Scene, width, height);
+
+    private static void SetScreen(Scene scene, int width, int height)
+    {
+        scene.Device.ScreenWidth = width;
+        scene.Device.ScreenHeight = height;
+        HostScreen.Set(width, height);
+        scene.Log.Write($"ringtrail: screen {width}x{height}, device class {DeviceInfo.CurrentDevice}");
+    }
 
     /// <summary>Writes the --record file at the normal end of a run.</summary>
     public void SaveRecording() => Recording?.Save();

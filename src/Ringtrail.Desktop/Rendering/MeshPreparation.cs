@@ -9,7 +9,7 @@ namespace Ringtrail.Desktop.Rendering;
 /// </summary>
 internal sealed class MeshPreparation
 {
-    // A plain lock: the concurrent dictionary's first use costs the thread that opens the window about 1.5 ms.
+    // A plain lock: the concurrent dictionary's first use is slow on the thread that opens the window.
     private readonly Dictionary<MeshData, Task<Prepared>> _work = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Starts on every custom mesh in the scene. Call it from the thread that runs the scene, between frames.</summary>

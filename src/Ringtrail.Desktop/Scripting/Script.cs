@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Input;
 
 namespace Ringtrail.Desktop.Scripting;
@@ -31,11 +32,11 @@ internal sealed class Script
         string text;
         try
         {
-            // Told before reading: a huge file would not even fit in memory.
-            var length = new FileInfo(path).Length;
-            if (length > MaxBytes)
-                throw new ScriptException($"{path}: the script is too large ({length} bytes; at most {MaxBytes / (1024 * 1024)} MiB)");
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadText(path, MaxBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            throw new ScriptException($"{path}: the script is too large (at most {MaxBytes / (1024 * 1024)} MiB)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -97,58 +98,64 @@ internal sealed class Script
         var action = parts[1].ToLowerInvariant();
         var arg = parts.Length > 2 ? parts[2].Trim() : "";
         fault = "";
-        switch (action)
+        var made = action switch
         {
-            case "press":
-            case "release":
-                {
-                    Vector2? at = null;
-                    if (arg.Length > 0)
-                    {
-                        if (!TryParsePoint(arg, out var p))
-                        {
-                            fault = $"{action} takes no argument or X,Y in pixels from the bottom-left corner, got {Quote(arg)}";
-                            return null;
-                        }
-                        at = p;
-                    }
-                    return new ScriptEvent(time, lineNo, action == "press" ? ScriptAction.Press : ScriptAction.Release, At: at);
-                }
-            case "key":
-            case "keydown":
-            case "keyup":
-                {
-                    if (arg.Length == 0)
-                    {
-                        fault = $"{action} needs a key name (A-Z, 0-9, Space, Enter, Escape, Left, ...)";
-                        return null;
-                    }
-                    if (!TryParseKey(arg, out var key))
-                    {
-                        fault = $"unknown key {Quote(arg)}";
-                        return null;
-                    }
-                    var a = action switch { "key" => ScriptAction.Key, "keydown" => ScriptAction.KeyDown, _ => ScriptAction.KeyUp };
-                    return new ScriptEvent(time, lineNo, a, Key: key);
-                }
-            case "click":
-                if (arg.Length == 0)
-                {
-                    fault = "click needs the scene path of a button (for example UI/Start_Panel/Start)";
-                    return null;
-                }
-                return new ScriptEvent(time, lineNo, ScriptAction.Click, arg);
-            case "shot":
-                if (arg.Length == 0)
-                {
-                    fault = "shot needs a file name";
-                    return null;
-                }
-                return new ScriptEvent(time, lineNo, ScriptAction.Shot, arg);
-            default:
-                fault = $"unknown action {Quote(parts[1])} (one of {Actions})";
+            "press" or "release" => ParsePointer(time, lineNo, action, arg, out fault),
+            "key" or "keydown" or "keyup" => ParseKey(time, lineNo, action, arg, out fault),
+            "click" or "shot" => ParseNamed(time, lineNo, action, arg, out fault),
+            _ => null,
+        };
+        if (made == null && fault.Length == 0)
+            fault = $"unknown action {Quote(parts[1])} (one of {Actions})";
+        return made;
+    }
+
+    /// <summary>Press or release, anywhere or at X,Y.</summary>
+    private static ScriptEvent? ParsePointer(double time, int lineNo, string action, string arg, out string fault)
+    {
+        fault = "";
+        Vector2? at = null;
+        if (arg.Length > 0)
+        {
+            if (!TryParsePoint(arg, out var p))
+            {
+                fault = $"{action} takes no argument or X,Y in pixels from the bottom-left corner, got {Quote(arg)}";
                 return null;
+            }
+            at = p;
         }
+        var kind = action == "press" ? ScriptAction.Press : ScriptAction.Release;
+        return new ScriptEvent(time, lineNo, kind, At: at);
+    }
+
+    private static ScriptEvent? ParseKey(double time, int lineNo, string action, string arg, out string fault)
+    {
+        fault = "";
+        if (arg.Length == 0)
+        {
+            fault = $"{action} needs a key name (A-Z, 0-9, Space, Enter, Escape, Left, ...)";
+            return null;
+        }
+        if (!TryParseKey(arg, out var key))
+        {
+            fault = $"unknown key {Quote(arg)}";
+            return null;
+        }
+        var kind = action switch { "key" => ScriptAction.Key, "keydown" => ScriptAction.KeyDown, _ => ScriptAction.KeyUp };
+        return new ScriptEvent(time, lineNo, kind, Key: key);
+    }
+
+    /// <summary>Click a button's path or shoot a file: both take one name.</summary>
+    private static ScriptEvent? ParseNamed(double time, int lineNo, string action, string arg, out string fault)
+    {
+        fault = "";
+        if (arg.Length == 0)
+        {
+            fault = action == "click" ? "click needs the scene path of a button (for example UI/Start_Panel/Start)" : "shot needs a file name";
+            return null;
+        }
+        var kind = action == "click" ? ScriptAction.Click : ScriptAction.Shot;
+        return new ScriptEvent(time, lineNo, kind, arg);
     }
 
     /// <summary>Key names as the Key enum writes them, case-insensitive; a single digit means that digit key.</summary>
@@ -181,7 +188,7 @@ internal sealed class Script
     private static string Quote(string text) => "'" + Safe(text) + "'";
 
     /// <summary>Script text fit for a message: short, and with no control characters to upset a terminal.</summary>
-    private static string Safe(string text)
+    internal static string Safe(string text)
     {
         const int Longest = 60;
         var clipped = text.Length > Longest ? text[..Longest] + "..." : text;

@@ -72,7 +72,7 @@ internal sealed class ScriptPlayer : IInputSource
                 {
                     var centre = _ui.ButtonScreenCenter(e.Argument)
                         ?? throw new ScriptException(
-                            $"{_script.Name}:{e.Line}: click {e.Argument}: no active button at that path at {now:0.###} s");
+                            $"{_script.Name}:{e.Line}: click {Script.Safe(e.Argument)}: no active button at that path at {now:0.###} s");
                     _position = centre;
                     frame.PointerPress(centre);
                     _nextFrame.Add(s => s.PointerRelease(centre));

@@ -3,6 +3,7 @@ using Ringtrail.Desktop.Hosting;
 using Ringtrail.Desktop.Recording;
 using Ringtrail.Desktop.Rendering;
 using Ringtrail.Desktop.Scripting;
+using Ringtrail.Desktop.Startup;
 
 namespace Ringtrail.Desktop.Window;
 
@@ -27,10 +28,8 @@ internal static class DrawnRun
             NativeEnvironment.Default("SDL_VIDEODRIVER", x11 ? "x11" : "wayland");
         }
 
-        // No collection until the first picture is up (the program on its own only: tests share their process);
-        // the game ends the hold at its first frame, this at the latest.
-        if (StartupProfile.OwnProcess)
-            StartupCollectionHold.Begin();
+        // The game ends the hold at its first frame, this at the latest.
+        HeadStart.HoldCollections();
         try
         {
             return Play(o, script, stderr, replay);
@@ -46,12 +45,12 @@ internal static class DrawnRun
         // The scene is set up on another thread while the window and its graphics device are made: start-up takes the
         // longer of the two, not both. The tracks' triangles are made on worker threads as soon as the scene is open,
         // beside its colliders.
-        var meshes = new MeshPreparation();
-        var setUp = Task.Run(() => GameHost.Create(o, stderr, replay, meshes.Start, collectLater: true));
+        var meshes = HeadStart.Enabled ? new MeshPreparation() : null;
+        var setUp = HeadStart.Beside(() => GameHost.Create(o, stderr, replay, meshes == null ? null : meshes.Start, collectLater: true));
         using var host = new HostHolder(setUp);
         // Checked and parsed on a worker while the window is made; the renderers take them when the device is there.
         var contentRoot = ContentLocator.Find(o.ContentDir);
-        var fonts = Task.Run(() =>
+        var fonts = HeadStart.Beside(() =>
         {
             FontFile.RequireGameFonts(contentRoot);
             return UiFonts.Load(contentRoot);
@@ -83,6 +82,8 @@ internal static class DrawnRun
         {
             stderr.WriteLine($"ringtrail: {game.Frames} frames, {game.BusyTime.TotalMilliseconds / game.Frames:0.00} ms busy per frame, "
                 + $"first frame {game.FirstFrameSeconds:0.000} s after start");
+            if (game.Pacer is { } pacer)
+                stderr.WriteLine(FramePacing.Describe(pacer));
         }
         host.Value.SaveRecording();
         return replay?.Finish(stderr) ?? ExitCodes.Done;

@@ -7,6 +7,7 @@ using Ringtrail.Desktop.Cli;
 using Ringtrail.Desktop.Hosting;
 using Ringtrail.Desktop.Rendering;
 using Ringtrail.Desktop.Scripting;
+using Ringtrail.Desktop.Startup;
 using Ringtrail.Engine.Input;
 
 namespace Ringtrail.Desktop.Window;
@@ -15,7 +16,7 @@ namespace Ringtrail.Desktop.Window;
 /// The drawing run: each tick runs one scene frame, then draws the scene and its UI into a target the size of the
 /// screen, writes any screenshots asked for during the frame, and (in a window) shows the target.
 /// </summary>
-internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
+internal sealed partial class RingtrailGame : Microsoft.Xna.Framework.Game
 {
     public const float FixedFrameSeconds = 1f / 60f;
 
@@ -70,6 +71,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.Title = "Ringtrail";
         Window.AllowUserResizing = options.Mode == RunMode.Window;
+        SetUpWindow();
     }
 
     /// <summary>True once the graphics device exists: a failure before that means no usable display.</summary>
@@ -105,8 +107,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         Started = true;
         var (w, h) = ScreenSize();
-        Scene.Device.ScreenWidth = w;
-        Scene.Device.ScreenHeight = h;
+        host.SetScreen(w, h);
         Scene.Device.ScreenCapture = _capture;
         Scene.Haptics.CueSink = _cues;
         DesktopSound.Attach(Scene, this);
@@ -114,7 +115,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
         var sources = new List<IInputSource>();
         if (_options.Mode == RunMode.Window)
         {
-            sources.Add(new WindowInput(this, () => (Scene.Device.ScreenWidth, Scene.Device.ScreenHeight)));
+            sources.Add(_windowInput = new WindowInput(this, () => (Scene.Device.ScreenWidth, Scene.Device.ScreenHeight)));
             Window.ClientSizeChanged += (_, _) => OnResize();
         }
         if (_script != null)
@@ -144,8 +145,13 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
             return;
         try
         {
+            if (!BeginWindowTick())
+            {
+                base.Update(gameTime);
+                return;
+            }
             var started = _real.Elapsed;
-            var now = _real.Elapsed.TotalSeconds;
+            var now = FrameClockSeconds;
             var dt = _options.IsFixedStep ? FixedFrameSeconds : double.IsNaN(_lastTick) ? 0.0 : now - _lastTick;
             _lastTick = now;
             if (Host.Replay is { } replay)
@@ -222,6 +228,7 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
             _ui.BeginOverlay(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
             _ui.Batch.Draw(_target, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), Microsoft.Xna.Framework.Color.White);
             _ui.Batch.End();
+            DrawPausePanel();
         }
     }
 
@@ -250,8 +257,8 @@ internal sealed class RingtrailGame : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferWidth = b.Width;
             _graphics.PreferredBackBufferHeight = b.Height;
             _graphics.ApplyChanges();
-            Scene.Device.ScreenWidth = b.Width;
-            Scene.Device.ScreenHeight = b.Height;
+            Host.SetScreen(b.Width, b.Height);
+            NoteWindowedSize(b.Width, b.Height);
         }
         finally
         {

@@ -23,14 +23,11 @@ internal static class ContentFile
         byte[] bytes;
         try
         {
-            var info = new FileInfo(fullPath);
-            if (info.Length > MaxBytes)
-                throw new ContentException($"{label}: file too large ({info.Length} bytes; at most {MaxBytes / (1024 * 1024)} MiB)");
-            using var fs = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (fs.Length > MaxBytes)
-                throw new ContentException($"{label}: file too large ({fs.Length} bytes; at most {MaxBytes / (1024 * 1024)} MiB)");
-            bytes = new byte[fs.Length];
-            fs.ReadExactly(bytes);
+            bytes = BoundedFile.Read(fullPath, MaxBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            throw new ContentException($"{label}: file too large (at most {MaxBytes / (1024 * 1024)} MiB)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -43,9 +40,10 @@ internal static class ContentFile
     {
         if (bytes.Span.Trim((byte)' ').Length == 0)
             throw new ContentException($"{label}: the file is empty");
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(bytes, Options);
+            doc = JsonDocument.Parse(bytes, Options);
         }
         catch (JsonException e)
         {
@@ -55,6 +53,36 @@ internal static class ContentFile
         {
             throw new ContentException($"{label}: invalid JSON: {e.Message}");
         }
+        // The parser lets bad bytes inside strings and names through, to fail later where no file is known.
+        if (FirstInvalidUtf8(bytes.Span) is { } bad)
+        {
+            doc.Dispose();
+            throw new ContentException($"{label}: invalid UTF-8 at line {bad.Line}, column {bad.Column} (content files are UTF-8 text)");
+        }
+        return doc;
+    }
+
+    private static (int Line, int Column)? FirstInvalidUtf8(ReadOnlySpan<byte> bytes)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(bytes))
+            return null;
+        // Only a broken file gets here: walk it to find the first bad sequence.
+        var line = 1;
+        var lineStart = 0;
+        var i = 0;
+        while (i < bytes.Length)
+        {
+            var status = System.Text.Rune.DecodeFromUtf8(bytes[i..], out _, out var used);
+            if (status != System.Buffers.OperationStatus.Done)
+                return (line, i - lineStart + 1);
+            if (bytes[i] == (byte)'\n')
+            {
+                line++;
+                lineStart = i + 1;
+            }
+            i += used;
+        }
+        return null;
     }
 
     private static string Describe(string message)

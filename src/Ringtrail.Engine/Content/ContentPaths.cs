@@ -39,8 +39,16 @@ public static class ContentPaths
         var form = CheckForm(relativeFile);
         if (form != null)
             throw new ContentException(form);
-        var realRoot = RealPath(Path.GetFullPath(root));
-        var real = RealPath(Path.Combine(realRoot, relativeFile));
+        string realRoot, real;
+        try
+        {
+            realRoot = RealPath(Path.GetFullPath(root));
+            real = RealPath(Path.Combine(realRoot, relativeFile));
+        }
+        catch (ContentException e)
+        {
+            throw new ContentException([$"{Label(relativeFile)}: {LinkLoop}"], e);
+        }
         if (!IsInside(realRoot, real))
             throw new ContentException($"{Label(relativeFile)}: leaves the content root (a symbolic link points outside)");
         return real;
@@ -55,31 +63,64 @@ public static class ContentPaths
         return realPath == r || realPath.StartsWith(r + Path.DirectorySeparatorChar, StringComparison.Ordinal);
     }
 
-    /// <summary>The path with every symbolic link along it replaced by what it points to (missing parts kept as they are).</summary>
+    /// <summary>Most links followed in resolving one path, as the system itself allows.</summary>
+    public const int MostLinks = 40;
+
+    /// <summary>How a path that never ends in a file is described.</summary>
+    public const string LinkLoop = "a loop of symbolic links (or more than 40 in a row)";
+
+    /// <summary>
+    /// The path with every symbolic link along it replaced by what it points to (missing parts kept as they are).
+    /// A loop of links, or more than <see cref="MostLinks"/> in one path, throws a <see cref="ContentException"/>.
+    /// </summary>
     public static string RealPath(string fullPath)
     {
         fullPath = Path.GetFullPath(fullPath);
         var rootPart = Path.GetPathRoot(fullPath) ?? "/";
         var current = rootPart;
-        var parts = fullPath[rootPart.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
-        for (var i = 0; i < parts.Length; i++)
+        // The parts still to walk, first on top; a link's target is pushed in place of the link.
+        var pending = new Stack<string>(Parts(fullPath[rootPart.Length..]).Reverse());
+        // One budget for the whole path: a link leading through other links spends from it too.
+        var hops = 0;
+        while (pending.Count > 0)
         {
-            var next = Path.Combine(current, parts[i]);
-            var hops = 0;
-            while (true)
+            var part = pending.Pop();
+            if (part == ".")
+                continue;
+            if (part == "..")
             {
-                FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
-                if (!info.Exists || info.LinkTarget == null)
-                    break;
-                if (++hops > 40)
-                    throw new ContentException($"too many symbolic links at {next}");
-                var target = info.LinkTarget;
-                next = Path.GetFullPath(Path.IsPathRooted(target) ? target : Path.Combine(current, target));
-                // A link's target may itself run through links.
-                next = RealPath(next);
+                current = Path.GetDirectoryName(current) ?? rootPart;
+                continue;
             }
-            current = next;
+            var next = Path.Combine(current, part);
+            var target = LinkTargetOf(next);
+            if (target == null)
+            {
+                current = next;
+                continue;
+            }
+            if (++hops > MostLinks)
+                throw new ContentException($"{LinkLoop} at {next}");
+            if (Path.IsPathRooted(target))
+                current = Path.GetPathRoot(target) ?? rootPart;
+            foreach (var p in Parts(Path.IsPathRooted(target) ? target[current.Length..] : target).Reverse())
+                pending.Push(p);
         }
         return current;
+    }
+
+    private static string[] Parts(string path) => path.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+
+    private static string? LinkTargetOf(string path)
+    {
+        try
+        {
+            // Reads the link itself: a file or a folder, whether or not what it points to exists.
+            return new FileInfo(path).LinkTarget;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 }

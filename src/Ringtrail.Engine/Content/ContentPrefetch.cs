@@ -18,7 +18,7 @@ public static class ContentPrefetch
     private static readonly int Workers = Math.Clamp(Environment.ProcessorCount - 2, 1, 8);
 
     // A plain dictionary under a lock: the concurrent one starts a tracing source the first time it is counted or
-    // emptied, some 15 ms in a process that has just started.
+    // emptied, slow in a process that has just started.
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Lazy<Entry?>> Ahead = new(StringComparer.Ordinal);
     private static int _generation;
@@ -30,7 +30,7 @@ public static class ContentPrefetch
         // Whatever an earlier start in this process left (a set-up that failed before it cleared up).
         Clear();
         var generation = Volatile.Read(ref _generation);
-        // Even listing the folder takes a fresh process 15-25 ms: the caller goes on at once, and reads for itself
+        // Even listing the folder is slow in a fresh process: the caller goes on at once, and reads for itself
         // whatever it asks for before the list is made.
         _listing = Task.Run(() => List(Path.GetFullPath(contentRoot), generation));
     }
@@ -146,10 +146,11 @@ public static class ContentPrefetch
         try
         {
             var info = new FileInfo(path);
-            if (info.LinkTarget != null || info.Length > LargestFile)
+            if (info.LinkTarget != null)
                 return null;
             var written = info.LastWriteTimeUtc;
-            var bytes = File.ReadAllBytes(path);
+            // A pipe or device put in a file's place is never opened, and a file that grew is not read past the bound.
+            var bytes = BoundedFile.Read(path, LargestFile);
             if (bytes.Length != info.Length)
                 return null;
             return new Entry(ContentFile.Parse(bytes, path), bytes.Length, written);

@@ -14,13 +14,13 @@ internal static class PngSize
         byte[] header;
         try
         {
-            using var fs = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (fs.Length > ContentFile.MaxBytes * 4)
-                throw new ContentException($"image too large ({fs.Length} bytes)");
-            header = new byte[fs.Length];
-            var n = fs.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
-            if (n < 24)
+            header = BoundedFile.Read(fullPath, ContentFile.MaxBytes * 4);
+            if (header.Length < 24)
                 throw new ContentException("not a PNG image (too short)");
+        }
+        catch (FileTooLargeException e)
+        {
+            throw new ContentException($"image {e.Message}");
         }
         catch (FileNotFoundException)
         {

@@ -92,7 +92,7 @@ public sealed partial class ResourceLoader
         var m = new Material { Name = path };
         if (!root.TryGetProperty("color", out var c))
             faults.Add($"{label}: missing \"color\"");
-        else if (ObjectTreeReader.ParseColor(c, out var color) is { } error)
+        else if (JsonShapes.ParseColor(c, out var color) is { } error)
             faults.Add($"{label}: color: {error}");
         else
             m.Color = color;

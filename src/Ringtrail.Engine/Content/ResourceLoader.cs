@@ -40,8 +40,8 @@ public sealed partial class ResourceLoader
 
     /// <summary>
     /// The resource at <paramref name="path"/> as a <typeparamref name="T"/>, or null when there is none (or it is
-    /// of another kind). A file that exists but is broken, or a path leaving the content root, throws a
-    /// <see cref="ContentException"/>.
+    /// of another kind). A file that exists but is broken, a path leaving the content root or one running into a
+    /// loop of symbolic links throws a <see cref="ContentException"/>.
     /// </summary>
     public T? Load<T>(string path) where T : class
     {
@@ -60,7 +60,10 @@ public sealed partial class ResourceLoader
         return LoadFile(path) as T;
     }
 
-    /// <summary>True when a resource exists at the path (registered or as a file).</summary>
+    /// <summary>
+    /// True when a resource exists at the path (registered or as a file). A path that runs into a loop of
+    /// symbolic links throws a <see cref="ContentException"/>: it is neither there nor simply missing.
+    /// </summary>
     public bool Exists(string path)
         => _registered.ContainsKey(path) || _loaded.ContainsKey(path)
            || (_contentRoot != null && ContentPaths.CheckForm(path) == null && FileExists(path));
@@ -78,7 +81,14 @@ public sealed partial class ResourceLoader
         return LoadFile(path);
     }
 
-    private bool FileExists(string path) => File.Exists(Path.Combine(_contentRoot!, path + ".json"));
+    private bool FileExists(string path)
+    {
+        if (File.Exists(Path.Combine(_contentRoot!, path + ".json")))
+            return true;
+        // Not there, or a loop of links that never reaches a file: the second is a fault, not a missing resource.
+        ContentPaths.Resolve(_contentRoot!, path + ".json");
+        return false;
+    }
 
     internal static string KindOf(object resource) => KindName(resource.GetType());
 

@@ -1,18 +1,15 @@
 namespace Ringtrail.Engine.Device;
 
-/// <summary>What the game can ask about the machine it runs on.</summary>
+/// <summary>
+/// What a scene's game code can ask about the machine it runs on. Each scene has its own, given by whoever made the
+/// scene (the program's host, a test); the screen as the whole program sees it is <see cref="HostScreen"/>.
+/// </summary>
 public sealed class DeviceServices
 {
-    public DeviceServices() => Current = this;
-
-    /// <summary>The machine the game runs on, for code with no scene at hand: the services made last
-    /// (the program makes one; each test scene makes its own unless given one).</summary>
-    public static DeviceServices Current { get; set; } = new();
-
     /// <summary>The device model text; a fixed "Desktop" unless the command line overrides it.</summary>
     public string Model { get; set; } = "Desktop";
 
-    /// <summary>Screen (window or offscreen target) width in pixels.</summary>
+    /// <summary>This scene's screen (window or offscreen target) width in pixels.</summary>
     public int ScreenWidth { get; set; } = 540;
 
     public int ScreenHeight { get; set; } = 960;

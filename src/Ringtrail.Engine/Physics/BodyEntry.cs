@@ -29,6 +29,9 @@ internal sealed class BodyEntry : IBodyHandle
 
     public int SeenVersion = -1;
 
+    /// <summary>Contact delivery: where the behaviours on its object sit in the delivery's shared list this step.</summary>
+    public ListenerRange Listeners;
+
     /// <summary>Shapes were added or removed: mass and inertia must be set again.</summary>
     public bool MassDirty = true;
 
@@ -87,7 +90,7 @@ internal sealed class BodyEntry : IBodyHandle
         Body.SetActivationState(true);
     }
 
-    public void SettingsChanged() => _world.ApplySettings(this);
+    public void SettingsChanged() => BodySettings.Apply(this);
 
     /// <summary>Continuous forces act over the coming step: the velocity change is made now, as the step begins.</summary>
     public void ApplyForces(float dt)

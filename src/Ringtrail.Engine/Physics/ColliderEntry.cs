@@ -59,6 +59,9 @@ internal sealed class ColliderEntry
     public JBoundingBox CandidateBox;
     public int CandidateVersion = -1;
 
+    /// <summary>Contact delivery: where the behaviours on its object sit in the delivery's shared list this step.</summary>
+    public ListenerRange Listeners;
+
     /// <summary>A static trigger's pose must be recomputed.</summary>
     public bool PoseDirty = true;
 

@@ -1,24 +1,27 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
-using JBody = Jitter2.Dynamics.RigidBody;
 using Ringtrail.Engine.SceneGraph;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ringtrail.Engine.Physics;
 
 /// <summary>
-/// The scene's rigid-body world. The physics engine does the dynamics of solid colliders; triggers are tested by
-/// this layer itself after each step, because pairs with no dynamic side never reach the engine's contact stage.
-/// Split by aspect: PhysicsWorld.Sync.cs (joining, leaving, following transforms), PhysicsWorld.Contacts.cs
-/// (overlaps, pairs, delivery), PhysicsWorld.Raycast.cs.
+/// The scene's rigid-body world: who is in it, and each step in order. The physics engine does the dynamics of
+/// solid colliders; the pieces come from <see cref="ColliderBuilder"/>, trigger pairs from
+/// <see cref="TriggerPairFinder"/> (pairs with no dynamic side never reach the engine's contact stage), the calls
+/// to behaviours from <see cref="ContactDelivery"/>, ray casts from <see cref="RayQueries"/>.
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed class PhysicsWorld
 {
     private World? _jitter;
     private readonly List<BodyEntry> _bodies = new();
     private readonly List<ColliderEntry> _entries = new();
-    private readonly List<ColliderEntry> _staticTriggers = new();
-    private readonly Dictionary<ulong, ColliderPart> _partsByShape = new();
+    private readonly ColliderBuilder _builder;
+    private readonly TriggerPairFinder _triggers;
+    private readonly CollisionPairFinder _collisions;
+    private readonly ContactDelivery _delivery = new();
+    private readonly RayQueries _rays;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private bool _ownershipDirty;
     private bool _buildPending;
@@ -27,15 +30,17 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(Scene scene)
     {
         Scene = scene;
-        _rayPre = RayPreFilter;
-        _rayPost = RayPostFilter;
+        _builder = new ColliderBuilder(this);
+        _triggers = new TriggerPairFinder(this, _builder);
+        _collisions = new CollisionPairFinder(_builder);
+        _rays = new RayQueries(this, _builder);
     }
 
     internal Scene Scene { get; }
 
     // Made when first needed: a scene without physics (the renderer's warm-up) makes no engine world, and asks the
     // engine for none of its process-wide ids.
-    private World Jitter => _jitter ??= new World
+    internal World Jitter => _jitter ??= new World
     {
         SubstepCount = 2,
         SolveMode = SolveMode.Deterministic,
@@ -80,10 +85,245 @@ public sealed partial class PhysicsWorld
         Jitter.Step(dt, multiThread: false);
         StepCount++;
         WriteBack();
-        RefreshMoverParts();
-        FindTriggerPairs();
-        FindCollisionPairs();
-        DeliverContacts();
+        _builder.FollowBodies(_bodies);
+        _triggers.Find(_bodies);
+        _collisions.Find(_bodies, _delivery.CollisionsBefore);
+        _delivery.Deliver(_triggers.Pairs, _collisions.Pairs);
+    }
+
+    /// <summary>
+    /// Casts a ray; <paramref name="maxDistance"/> infinity for unlimited (hits exactly at the limit are not taken).
+    /// The direction need not be unit length. Colliders the ray starts inside are not hit; one-sided mesh
+    /// triangles are hit only from their front.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycastMask, TriggerHits triggers = TriggerHits.WorldDefault)
+    {
+        hit = default;
+        var length = direction.Length();
+        if (!Finite(origin) || !float.IsFinite(length) || length < 1e-12f || float.IsNaN(maxDistance) || maxDistance <= 0f)
+            return false;
+        SyncTransforms();
+        var withTriggers = triggers == TriggerHits.Include || (triggers == TriggerHits.WorldDefault && RaysHitTriggers);
+        return _rays.Cast(origin, direction / length, maxDistance, layerMask, withTriggers, _entries, out hit);
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.Entry != null || !c.Enabled || c.IsDestroyed)
+            return;
+        var e = new ColliderEntry(c, ++_nextId);
+        c.Entry = e;
+        _entries.Add(e);
+        _ownershipDirty = true;
+        _buildPending = true;
+    }
+
+    /// <summary>Leaves the world at once: ray casts stop seeing it and its contacts end at the next step.</summary>
+    internal void Unregister(Collider c)
+    {
+        var e = c.Entry;
+        if (e == null)
+            return;
+        _builder.Teardown(e);
+        e.Live = false;
+        c.Entry = null;
+        _entries.Remove(e);
+    }
+
+    internal void EnabledChanged(Collider c)
+    {
+        if (c.Enabled)
+            Register(c);
+        else
+            Unregister(c);
+    }
+
+    internal void MarkForRebuild(ColliderEntry e)
+    {
+        e.NeedsBuild = true;
+        _buildPending = true;
+    }
+
+    /// <summary>The hierarchy changed somewhere: colliders may now belong to another body.</summary>
+    internal void HierarchyChanged() => _ownershipDirty = true;
+
+    internal void Register(RigidBody rb)
+    {
+        if (rb.Body != null || rb.IsDestroyed)
+            return;
+        var t = rb.Transform;
+        var body = Jitter.CreateRigidBody();
+        var pos = t.Position;
+        var rot = t.Rotation;
+        if (Finite(pos) && Finite(rot))
+        {
+            body.Position = pos;
+            body.Orientation = rot;
+        }
+        var be = new BodyEntry(this, rb, body);
+        body.Tag = be;
+        rb.Body = be;
+        _bodies.Add(be);
+        BodySettings.Apply(be);
+        if (be.IsDynamic && Finite(rb.StoredVelocity))
+            body.Velocity = rb.StoredVelocity;
+        if (be.IsDynamic && Finite(rb.StoredAngularVelocity))
+            body.AngularVelocity = rb.StoredAngularVelocity;
+        be.SeenVersion = t.WriteVersion;
+        _ownershipDirty = true;
+        _buildPending = true;
+    }
+
+    internal void Unregister(RigidBody rb)
+    {
+        if (rb.Body is not BodyEntry be)
+            return;
+        rb.Remember(be.Body.Velocity, be.Body.AngularVelocity);
+        for (var i = be.Colliders.Count - 1; i >= 0; i--)
+        {
+            var e = be.Colliders[i];
+            _builder.Teardown(e);
+            e.Owner = null;
+            e.NeedsBuild = true;
+        }
+        Jitter.Remove(be.Body);
+        _bodies.Remove(be);
+        rb.Body = null;
+        _ownershipDirty = true;
+        _buildPending = true;
+    }
+
+    /// <summary>
+    /// Brings the engine up to date with the scene: new and changed colliders, ownership, bodies whose
+    /// transforms game code wrote (teleported), static colliders that were moved.
+    /// </summary>
+    internal void SyncTransforms()
+    {
+        if (_ownershipDirty)
+            ResolveOwnership();
+        FollowWrittenBodies();
+        for (var i = 0; i < _entries.Count; i++)
+            FollowWrittenCollider(_entries[i]);
+        if (_buildPending)
+            BuildPendingColliders();
+        for (var i = 0; i < _bodies.Count; i++)
+            BodySettings.UpdateMass(_bodies[i]);
+        var statics = _builder.StaticTriggers;
+        for (var i = 0; i < statics.Count; i++)
+        {
+            var e = statics[i];
+            if (e.PoseDirty)
+                _builder.RefreshTrigger(e);
+        }
+    }
+
+    /// <summary>Bodies whose transform game code wrote since the last look go where it says.</summary>
+    private void FollowWrittenBodies()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var be = _bodies[i];
+            var t = be.Component.Transform;
+            var v = t.WriteVersion;
+            if (v == be.SeenVersion)
+                continue;
+            be.SeenVersion = v;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (Finite(pos) && Finite(rot))
+            {
+                be.Body.Position = pos;
+                be.Body.Orientation = rot;
+                ColliderBuilder.PlaceSolidParts(be);
+            }
+        }
+    }
+
+    /// <summary>A collider whose mesh or transform changed: moved, marked for its pose, or marked for a rebuild.</summary>
+    private void FollowWrittenCollider(ColliderEntry e)
+    {
+        if (e.NeedsBuild)
+            return;
+        if (e.Collider is MeshCollider mc)
+        {
+            var src = mc.Source;
+            if (src != e.BuiltMesh || (src != null && src.Version != e.BuiltMeshVersion))
+            {
+                MarkForRebuild(e);
+                return;
+            }
+        }
+        var t = e.Collider.Transform;
+        var v = t.WriteVersion;
+        if (v == e.SeenVersion)
+            return;
+        e.SeenVersion = v;
+        if (e.IsTrigger)
+        {
+            // Triggers on bodies follow their transforms every step anyway.
+            e.PoseDirty = true;
+            return;
+        }
+        if (t.WorldScale != e.BuiltScale)
+        {
+            MarkForRebuild(e);
+            return;
+        }
+        if (e.Owner == null)
+        {
+            _builder.MoveStatic(e, t);
+            return;
+        }
+        ColliderBuilder.RelativePose(e.Owner, t, out var relPos, out var relRot);
+        if (relPos != e.BuiltOffset || relRot != e.BuiltRotation)
+            MarkForRebuild(e);
+    }
+
+    private void BuildPendingColliders()
+    {
+        _buildPending = false;
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (!e.NeedsBuild)
+                continue;
+            _builder.Teardown(e);
+            _builder.Build(e);
+        }
+        var room = (4 * _entries.Count) + 16;
+        _triggers.MakeRoom(room);
+        _collisions.MakeRoom(room);
+        _delivery.MakeRoom(room);
+    }
+
+    private void ResolveOwnership()
+    {
+        _ownershipDirty = false;
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            var owner = FindOwner(e.Collider);
+            if (owner == e.Owner)
+                continue;
+            _builder.Teardown(e);
+            e.Owner = owner;
+            MarkForRebuild(e);
+        }
+    }
+
+    private static BodyEntry? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.Object.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is RigidBody { IsDestroyed: false, Body: BodyEntry be })
+                    return be;
+            }
+        }
+        return null;
     }
 
     private void WriteBack()
@@ -110,86 +350,9 @@ public sealed partial class PhysicsWorld
             body.SetActivationState(false);
     }
 
-    /// <summary>Pushes the component's settings to the engine body.</summary>
-    internal void ApplySettings(BodyEntry be)
-    {
-        var rb = be.Component;
-        var body = be.Body;
-        var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (body.MotionType != motion)
-        {
-            body.MotionType = motion;
-            if (motion == MotionType.Kinematic)
-            {
-                // The engine would carry the old velocity on; ours stays where game code puts it.
-                body.Velocity = Jitter2.LinearMath.JVector.Zero;
-                body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
-            }
-        }
-        body.AffectedByGravity = rb.UseGravity;
-        body.Damping = (DampingPerStep(rb.LinearDamping), DampingPerStep(rb.AngularDamping));
-        body.Friction = float.IsFinite(rb.Friction) ? MathF.Max(0f, rb.Friction) : 0f;
-        body.Restitution = float.IsFinite(rb.Restitution) ? Math.Clamp(rb.Restitution, 0f, 1f) : 0f;
-        var allowed = ToMotionAxes(rb.Constraints);
-        if (body.AllowedMotion != allowed)
-            body.AllowedMotion = allowed;
-        be.MassDirty = true;
-        UpdateMass(be);
-    }
+    internal void Report(string message) => Scene.Log.Write("physics: " + message);
 
-    private static void UpdateMass(BodyEntry be)
-    {
-        if (!be.MassDirty)
-            return;
-        be.MassDirty = false;
-        var rb = be.Component;
-        var body = be.Body;
-        var mass = float.IsFinite(rb.Mass) && rb.Mass > 1e-6f ? rb.Mass : 1e-6f;
-        var hasTriangles = false;
-        foreach (var s in body.Shapes)
-        {
-            if (s is Jitter2.Collision.Shapes.TriangleShape)
-                hasTriangles = true;
-        }
-        try
-        {
-            if (hasTriangles)
-                body.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity * mass, mass);
-            else
-                body.SetMassInertia(mass);
-        }
-        catch (ArgumentException)
-        {
-            body.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity * mass, mass);
-        }
-    }
+    internal static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    /// <summary>"Lost per second" as the engine's fraction lost per step of the fixed length.</summary>
-    private static float DampingPerStep(float perSecond)
-    {
-        if (!float.IsFinite(perSecond) || perSecond <= 0f)
-            return 0f;
-        var x = perSecond * Time.GameTime.PhysicsStep;
-        return Math.Clamp(x / (1f + x), 0f, 1f);
-    }
-
-    internal static MotionAxes ToMotionAxes(int constraints)
-    {
-        var m = MotionAxes.All;
-        if ((constraints & RigidBody.FreezePositionX) != 0)
-            m &= ~MotionAxes.LinearX;
-        if ((constraints & RigidBody.FreezePositionY) != 0)
-            m &= ~MotionAxes.LinearY;
-        if ((constraints & RigidBody.FreezePositionZ) != 0)
-            m &= ~MotionAxes.LinearZ;
-        if ((constraints & RigidBody.FreezeRotationX) != 0)
-            m &= ~MotionAxes.AngularX;
-        if ((constraints & RigidBody.FreezeRotationY) != 0)
-            m &= ~MotionAxes.AngularY;
-        if ((constraints & RigidBody.FreezeRotationZ) != 0)
-            m &= ~MotionAxes.AngularZ;
-        return m;
-    }
-
-    private void Report(string message) => Scene.Log.Write("physics: " + message);
+    internal static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 }

@@ -5,7 +5,7 @@ namespace Ringtrail.Engine.Routines;
 /// <summary>A started routine; stop it through its behaviour or the scheduler.</summary>
 public sealed class RoutineHandle
 {
-    internal RoutineHandle(Behaviour owner, System.Collections.IEnumerator body)
+    internal RoutineHandle(Behaviour owner, IEnumerator<Wait> body)
     {
         Owner = owner;
         Body = body;
@@ -13,7 +13,7 @@ public sealed class RoutineHandle
 
     internal Behaviour Owner { get; }
 
-    internal System.Collections.IEnumerator Body { get; }
+    internal IEnumerator<Wait> Body { get; }
 
     internal double ResumeAt;
 

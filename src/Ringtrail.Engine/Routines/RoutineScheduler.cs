@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Reflection;
 using Ringtrail.Engine.SceneGraph;
 
@@ -32,11 +31,11 @@ public sealed class RoutineScheduler
     public bool IsWaitingSinceNow(RoutineHandle? handle)
         => handle is { IsRunning: true, StepCount: 1 } && handle.WaitBeganClock == _scene.Time.ClockExact;
 
-    internal RoutineHandle Start(Behaviour owner, IEnumerator body, bool coalesce)
+    internal RoutineHandle Start(Behaviour owner, IEnumerator<Wait> body, bool coalesce)
     {
         if (owner.IsDestroyed || !body.MoveNext() || owner.IsDestroyed)
             return new RoutineHandle(owner, body) { IsRunning = false };
-        var w = body.Current as Wait ?? Wait.NextFrame;
+        var w = body.Current;
         var clock = _scene.Time.ClockExact;
         if (coalesce)
         {
@@ -186,11 +185,11 @@ public sealed class RoutineScheduler
             return false;
         }
         h.StepCount++;
-        BeginWait(h, h.Body.Current as Wait ?? Wait.NextFrame);
+        BeginWait(h, h.Body.Current);
         return true;
     }
 
-    private void BeginWait(RoutineHandle h, Wait w)
+    private void BeginWait(RoutineHandle h, in Wait w)
     {
         h.WaitIsNextFrame = w.IsNextFrame;
         h.WaitSeconds = w.Seconds;

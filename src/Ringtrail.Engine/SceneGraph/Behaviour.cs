@@ -1,4 +1,3 @@
-using System.Collections;
 using Ringtrail.Engine.Device;
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Logging;
@@ -92,10 +91,10 @@ public abstract class Behaviour : Component
     protected internal virtual void OnCollisionExit(Physics.Collision collision) { }
 
     /// <summary>Starts a timed routine; its first step runs now, inside this call.</summary>
-    /// <param name="routine">The routine; it yields <see cref="Wait"/> values.</param>
+    /// <param name="routine">The routine; it yields <see cref="Wait"/> values only.</param>
     /// <param name="coalesce">Drop this run when an identical one (same routine method, same first wait, begun at the
     /// same game time) is already waiting: used for checks a behaviour starts every frame while game time stands still.</param>
-    public RoutineHandle StartRoutine(IEnumerator routine, bool coalesce = false)
+    public RoutineHandle StartRoutine(IEnumerator<Wait> routine, bool coalesce = false)
         => Scene.Routines.Start(this, routine, coalesce);
 
     public void StopRoutine(RoutineHandle handle) => Scene.Routines.Stop(handle);

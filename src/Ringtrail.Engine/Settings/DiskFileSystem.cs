@@ -9,6 +9,9 @@ public sealed class DiskFileSystem : IFileSystem
 
     public string ReadAllText(string path) => File.ReadAllText(path, Encoding.UTF8);
 
+    // Only a regular file, and never past the limit: a pipe or a device in its place must not hang or fill memory.
+    public string ReadText(string path, int maxBytes) => Content.BoundedFile.ReadText(path, maxBytes);
+
     public long? LengthOf(string path) => new FileInfo(path).Length;
 
     public void WriteAllTextDurable(string path, string text)

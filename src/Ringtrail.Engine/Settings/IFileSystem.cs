@@ -7,6 +7,13 @@ public interface IFileSystem
 
     string ReadAllText(string path);
 
+    /// <summary>The whole file as text, refusing it (<see cref="Content.FileTooLargeException"/>) past <paramref name="maxBytes"/>.</summary>
+    string ReadText(string path, int maxBytes)
+    {
+        var text = ReadAllText(path);
+        return text.Length <= maxBytes ? text : throw new Content.FileTooLargeException(maxBytes, "too large");
+    }
+
     /// <summary>The file's size in bytes, when it can be told without reading it (null: unknown).</summary>
     long? LengthOf(string path) => null;
 

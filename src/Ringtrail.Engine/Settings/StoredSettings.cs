@@ -21,10 +21,17 @@ public sealed class StoredSettings
 
     private const string CannotSave = "Progress cannot be saved";
 
+    /// <summary>
+    /// Keys that only ever hold a whole number: any other value there (text, a fraction, an object, null) is damage,
+    /// not a first launch, so the file is set aside and the good backup kept.
+    /// </summary>
+    public static readonly IReadOnlyList<string> WholeNumberKeys = ["LevelNum"];
+
     private readonly SortedDictionary<string, JsonNode> _values = new(StringComparer.Ordinal);
     private readonly IFileSystem _fs;
     private readonly DebugLog? _log;
     private bool _writeFailureReported;
+    private bool _damagedInPlace;
 
     /// <summary>Settings kept only in memory (tests, tools).</summary>
     public StoredSettings() : this(null, null, null) { }
@@ -103,9 +110,10 @@ public sealed class StoredSettings
             _fs.WriteAllTextDurable(TempPath!, text);
             // Two renames, no copy: at every moment either the new file or the last good one is whole
             // (between them only the backup exists, and loading falls back to it).
-            if (_fs.FileExists(FilePath))
+            if (_fs.FileExists(FilePath) && !_damagedInPlace)
                 _fs.Move(FilePath, BackupPath!);
             _fs.Move(TempPath!, FilePath);
+            _damagedInPlace = false;
             LastWriteFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -131,81 +139,60 @@ public sealed class StoredSettings
     private void Load()
     {
         var path = FilePath!;
-        if (TryRead(path, out var values, out var fault))
+        var main = SettingsRead.From(_fs, path, MaxFileBytes, WholeNumberKeys);
+        if (main.Values != null)
         {
-            Adopt(values!);
+            Adopt(main.Values);
             return;
         }
-        if (fault != null)
+        var mainAside = main.Fault != null ? SetAside(path, "the next save replaces it") : null;
+        // A damaged file that could not be moved stays where it is: the next save replaces it, never backs it up.
+        _damagedInPlace = mainAside is { Moved: false };
+        var backup = SettingsRead.From(_fs, BackupPath!, MaxFileBytes, WholeNumberKeys);
+        var backupAside = backup.Fault != null ? SetAside(BackupPath!, "a later save replaces it") : null;
+        if (backup.Values != null)
+            Adopt(backup.Values);
+        if (main.Fault != null)
         {
-            var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try
-            {
-                _fs.Move(path, aside);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Could not move it aside: the next good write replaces it anyway.
-            }
-            _log?.Write($"Settings file {path} is damaged ({fault}); kept as {aside}, using the last good copy.");
+            var from = backup.Values != null ? "using the last good copy"
+                : backup.Fault != null ? $"its backup is damaged too ({backup.Fault}) and {backupAside!.Said}; starting from defaults"
+                : "there is no good copy; starting from defaults";
+            _log?.Write($"Settings file {path} is damaged ({main.Fault}) and {mainAside!.Said}; {from}.");
         }
-        if (TryRead(BackupPath!, out var backup, out _))
+        else if (backup.Fault != null)
         {
-            Adopt(backup!);
-            if (fault != null)
-                Save();
+            _log?.Write($"Settings file {BackupPath} is damaged ({backup.Fault}) and {backupAside!.Said}; starting from defaults.");
         }
+        if (backup.Values != null && main.Fault != null)
+            Save();
     }
 
-    private void Adopt(JsonObject values)
+    /// <summary>Moves a damaged file out of the way, under a name of its own; says how that went.</summary>
+    private SetAsideResult SetAside(string path, string otherwise)
     {
-        foreach (var (k, v) in values)
-        {
-            if (v is JsonValue)
-                _values[k] = v.DeepClone();
-        }
-    }
-
-    /// <summary>Reads a settings file; false with no fault when it is absent.</summary>
-    private bool TryRead(string path, out JsonObject? values, out string? fault)
-    {
-        values = null;
-        fault = null;
+        var stamp = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var aside = stamp;
         try
         {
-            if (!_fs.FileExists(path))
-                return false;
-            // Told before reading: a huge file would not even fit in memory.
-            if (_fs.LengthOf(path) > MaxFileBytes)
-            {
-                fault = "file too large";
-                return false;
-            }
-            var text = _fs.ReadAllText(path);
-            if (text.Length > MaxFileBytes)
-            {
-                fault = "file too large";
-                return false;
-            }
-            if (JsonNode.Parse(text) is not JsonObject obj)
-            {
-                fault = "not a JSON object";
-                return false;
-            }
-            values = obj;
-            return true;
-        }
-        catch (JsonException e)
-        {
-            fault = "invalid JSON: " + e.Message;
-            return false;
+            // Never over an earlier damaged copy set aside in the same second.
+            for (var n = 2; _fs.FileExists(aside); n++)
+                aside = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            _fs.Move(path, aside);
+            return new SetAsideResult(true, $"was kept as {aside}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            fault = "unreadable: " + e.Message;
-            return false;
+            return new SetAsideResult(false, $"could not be moved aside ({e.Message}), so {otherwise}");
         }
     }
+
+    private void Adopt(IReadOnlyDictionary<string, JsonNode> values)
+    {
+        foreach (var (k, v) in values)
+            _values[k] = v;
+    }
+
+    private sealed record SetAsideResult(bool Moved, string Said);
 
     private void TryDelete(string path)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Ringtrail.Engine.Haptics;
@@ -286,7 +285,7 @@ public class UIManager : Behaviour
         Add.isretry = true;
     }
 
-    private IEnumerator Destroy_Help()
+    private IEnumerator<Wait> Destroy_Help()
     {
         yield return Wait.ForSeconds(2f);
         Help_Panel_1?.SetActive(false);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Ringtrail.Engine.Haptics;
@@ -204,7 +203,7 @@ public class Add : Behaviour
     }
 
     /// <summary>The stall check: still slow 2 s later while the player is in control fails the run.</summary>
-    private IEnumerator waittofail()
+    private IEnumerator<Wait> waittofail()
     {
         yield return Wait.ForSeconds(2f);
         if (huan != null && huan.Velocity.X <= StallSpeed && ismove)
@@ -212,7 +211,7 @@ public class Add : Behaviour
     }
 
     /// <summary>The end sequence: stop the drive, stretch the chain, glide, then the win.</summary>
-    private IEnumerator EndPos()
+    private IEnumerator<Wait> EndPos()
     {
         ismove = false;
         var t = 0.5f + (Huan_Num * 0.051f);

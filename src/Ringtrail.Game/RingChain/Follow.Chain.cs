@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Ringtrail.Engine.Content;
@@ -139,7 +138,7 @@ public partial class Follow
     }
 
     /// <summary>The growth wave: a swell runs from the head to the tail, then the new rings come in.</summary>
-    private IEnumerator wait(int nun)
+    private IEnumerator<Wait> wait(int nun)
     {
         _ = nun;
         var container = parentTrans;
@@ -171,7 +170,7 @@ public partial class Follow
     }
 
     /// <summary>Removes <paramref name="num"/> rings from the front, one every 0.075 s, pulling the player back each time.</summary>
-    private IEnumerator DestoryFollow2(int num)
+    private IEnumerator<Wait> DestoryFollow2(int num)
     {
         parentTrans ??= Transform.Parent;
         var container = parentTrans;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Ringtrail.Engine.Physics;
 using Ringtrail.Engine.Routines;
 
@@ -75,7 +74,7 @@ public partial class Follow
     }
 
     /// <summary>The gate cooldown.</summary>
-    private IEnumerator wait4()
+    private IEnumerator<Wait> wait4()
     {
         if (candestroy)
             yield break;

@@ -14,10 +14,10 @@ namespace Ringtrail.Game.RingChain;
 public partial class Follow : Behaviour
 {
     /// <summary>Head ring only: its world positions, one per physics tick, oldest first.</summary>
-    public List<Vector3> lastPos = new();
+    public FollowTrail lastPos = new();
 
     /// <summary>Head ring only: its world rotations as Euler degrees, one per physics tick, oldest first.</summary>
-    public List<Vector3> lastRot = new();
+    public FollowTrail lastRot = new();
 
     /// <summary>The ring new rings are made from.</summary>
     public SceneObject? Huan_Prefab;
@@ -165,7 +165,7 @@ public partial class Follow : Behaviour
     }
 
     /// <summary>The (waitInv * k)-th newest entry of <paramref name="samples"/>, or zero when there are not more than that.</summary>
-    private Vector3 Sample(List<Vector3>? samples, int k)
+    private Vector3 Sample(FollowTrail? samples, int k)
     {
         if (samples == null)
             return Vector3.Zero;

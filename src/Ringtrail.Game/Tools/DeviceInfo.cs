@@ -24,13 +24,13 @@ public class DeviceInfo
         SuperNarrow = 4,
     }
 
-    /// <summary>The class of the current screen, worked out anew from its size in pixels on every read.</summary>
+    /// <summary>The class of the screen the program shows the game on, worked out anew from its size in pixels on every read.</summary>
     public static DeviceType CurrentDevice
     {
         get
         {
-            var screen = DeviceServices.Current;
-            return Classify(screen.ScreenWidth, screen.ScreenHeight);
+            var (width, height) = HostScreen.Size;
+            return Classify(width, height);
         }
     }
 

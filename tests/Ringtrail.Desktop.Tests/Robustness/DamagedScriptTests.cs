@@ -45,6 +45,43 @@ public class DamagedScriptTests
     }
 
     [Fact]
+    public void A_click_on_an_enormous_path_that_is_no_button_is_one_short_line()
+    {
+        using var dir = new TempFolder();
+        var script = dir.File("play.txt", "0.5 click " + string.Concat(Enumerable.Repeat("UI/", 300_000)) + "Start\n");
+
+        var (code, _, err) = Run("--headless", "--script", script, "--data-dir", Path.Combine(dir.Path, "data"));
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(err.TrimEnd('\n').Split('\n'));
+        Assert.StartsWith("ringtrail: " + script + ":1: click UI/UI/", line);
+        Assert.EndsWith(": no active button at that path at 0.5 s", line);
+        Assert.True(line.Length < 400, $"a {line.Length}-character message");
+    }
+
+    [Theory]
+    [InlineData("/dev/zero", "not a regular file: a device")]
+    [InlineData("pipe", "not a regular file: a named pipe")]
+    public async Task A_script_that_is_a_device_or_a_pipe_is_refused_unread(string which, string said)
+    {
+        using var dir = new TempFolder();
+        var script = which;
+        if (which == "pipe")
+        {
+            script = Path.Combine(dir.Path, "pipe.txt");
+            using var p = System.Diagnostics.Process.Start("mkfifo", [script]);
+            p.WaitForExit();
+        }
+
+        // A guard against a hung run (it throws), not a timing.
+        var (code, _, err) = await Task.Run(() => Run("--headless", "--script", script, "--data-dir", Path.Combine(dir.Path, "data")))
+            .WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(2, code);
+        Assert.Equal($"ringtrail: {script}: cannot read the script: {said}", err.TrimEnd('\n'));
+    }
+
+    [Fact]
     public void A_script_of_gigabytes_is_refused_unread()
     {
         using var dir = new TempFolder();

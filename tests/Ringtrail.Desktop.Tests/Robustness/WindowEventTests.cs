@@ -12,21 +12,25 @@ namespace Ringtrail.Desktop.Tests.Robustness;
 
 /// <summary>
 /// The real window on a virtual display, driven through the window layer itself: resized down to 1x1 and back,
-/// hidden and shown as a minimise does, focus lost with a key held and regained. There is no window manager, so
-/// sizes are set on the window directly and the focus and minimise events are posted to the window layer's queue.
+/// hidden and shown as a minimise does, focus lost with a key held and regained, full screen by F11 and back, paused
+/// by Esc and resumed. There is no window manager, so sizes are set on the window directly and the focus, minimise and
+/// key events are posted to the window layer's queue. (One window a test process: the window layer is made once.)
 /// </summary>
 [Collection(GameInProcessCollection.Name)]
 public class WindowEventTests(XvfbDisplay display) : IClassFixture<XvfbDisplay>
 {
     private const uint WindowEvent = 0x200;
     private const uint KeyDownEvent = 0x300;
+    private const uint KeyUpEvent = 0x301;
+    private const int EscapeKey = 27, EscapeScan = 41;
+    private const int F11Key = 0x40000044, F11Scan = 68;
     private const byte Minimized = 7;
     private const byte Restored = 9;
     private const byte FocusGained = 12;
     private const byte FocusLost = 13;
 
     [SkippableFact]
-    public void Sizes_down_to_one_pixel_minimise_and_focus_loss_keep_the_game_running_and_laid_out()
+    public void Sizes_down_to_one_pixel_minimise_focus_loss_full_screen_and_pause_keep_the_game_running_and_laid_out()
     {
         display.SkipIfMissing();
         NativeEnvironment.Set("DISPLAY", display.Name!);
@@ -35,13 +39,34 @@ public class WindowEventTests(XvfbDisplay display) : IClassFixture<XvfbDisplay>
         GameStatics.Reset();
         using var dir = new TempFolder();
         var shot = Path.Combine(dir.Path, "after.png");
-        var options = new RunOptions { Mode = RunMode.Window, FixedStep = true, Frames = 360, DataDir = Path.Combine(dir.Path, "data") };
+        var data = Path.Combine(dir.Path, "data");
+        var options = new RunOptions { Mode = RunMode.Window, FixedStep = true, Frames = 360, DataDir = data };
         using var host = GameHost.Create(options, TextWriter.Null);
         using var game = new RingtrailGame(host, options, null);
         var scene = host.Scene;
         var problems = new List<string>();
         Vector2? startButton = null;
         var frame = 0;
+        var framesAtHiding = -1;
+        var hiddenTicks = 0;
+        var pausedTicks = 0;
+        var framesAtPause = -1;
+        string? placementWhileFull = null;
+        game.TickSkipped += kind =>
+        {
+            if (kind == TickKind.Paused && ++pausedTicks == 20)
+            {
+                Expect(game.Paused && frame == framesAtPause, $"{frame - framesAtPause} frames ran while paused");
+                Tap(game.Window.Handle, EscapeKey, EscapeScan);
+            }
+            if (kind != TickKind.Hidden || ++hiddenTicks != 10)
+                return;
+            // Minimised: no frame has run since, then it comes back.
+            Expect(frame == framesAtHiding, $"{frame - framesAtHiding} frames ran while the window was hidden");
+            ShowWindow(game.Window.Handle);
+            PushWindowEvent(game.Window.Handle, Restored);
+            PushWindowEvent(game.Window.Handle, FocusGained);
+        };
 
         scene.FrameEnded += () =>
         {
@@ -81,22 +106,30 @@ public class WindowEventTests(XvfbDisplay display) : IClassFixture<XvfbDisplay>
                     break;
                 case 125:
                     Expect(scene.Input.KeyHeld(Key.C), "the held key C reached the game");
-                    HideWindow(window);
-                    PushWindowEvent(window, Minimized);
                     PushWindowEvent(window, FocusLost);
                     break;
                 case 140:
+                    // Behind another window the game goes on: these frames ran.
                     Expect(!game.IsActive, "the window still counts as active after the focus went");
                     Expect(!scene.Input.KeyHeld(Key.C), "key C is still held after the focus went");
-                    break;
-                case 200:
-                    ShowWindow(window);
-                    PushWindowEvent(window, Restored);
-                    PushWindowEvent(window, FocusGained);
+                    HideWindow(window);
+                    PushWindowEvent(window, Minimized);
+                    framesAtHiding = frame;
                     break;
                 case 220:
                     Expect(game.IsActive, "the window is not active again after the restore");
                     Expect((w, h) == (540, 960), $"restored window, screen {w}x{h}");
+                    Tap(window, F11Key, F11Scan);
+                    break;
+                case 230:
+                    Expect(game.FullScreen && (w, h) != (540, 960), $"after F11: full screen {game.FullScreen}, screen {w}x{h}");
+                    placementWhileFull = File.ReadAllText(Path.Combine(data, WindowStateFile.FileName));
+                    Tap(window, F11Key, F11Scan);
+                    break;
+                case 240:
+                    Expect(!game.FullScreen && (w, h) == (540, 960), $"after F11 again: full screen {game.FullScreen}, screen {w}x{h}");
+                    Tap(window, EscapeKey, EscapeScan);
+                    framesAtPause = frame;
                     break;
                 case 300:
                     scene.Device.ScreenCapture!.CaptureToFile(shot);
@@ -116,6 +149,15 @@ public class WindowEventTests(XvfbDisplay display) : IClassFixture<XvfbDisplay>
 
         Assert.Null(game.Fault);
         Assert.True(frame >= 300, $"the run stopped after {frame} frames");
+        Assert.True(hiddenTicks >= 10, $"only {hiddenTicks} ticks were hidden");
+        Assert.True(pausedTicks >= 20, $"only {pausedTicks} ticks were paused");
+        Assert.Contains("\"fullScreen\": true", placementWhileFull);
+        // Remembered as left, and apart from the stored settings: key B's clearing leaves it alone.
+        host.Scene.Settings.DeleteAll();
+        Assert.Equal(new WindowPlacement(540, 960, false), new WindowStateFile(data).Load(out var problem));
+        Assert.Null(problem);
+        var log = File.ReadAllText(Path.Combine(data, "ringtrail.log"));
+        Assert.True(log.IndexOf("ringtrail: paused", StringComparison.Ordinal) < log.IndexOf("ringtrail: resumed", StringComparison.Ordinal), "no pause and resume in the log");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         var picture = Png.Read(shot);
         Assert.Equal((540, 960), (picture.Width, picture.Height));
@@ -145,6 +187,23 @@ public class WindowEventTests(XvfbDisplay display) : IClassFixture<XvfbDisplay>
         e[12] = 1;
         BitConverter.TryWriteBytes(e.AsSpan(16), scancode);
         BitConverter.TryWriteBytes(e.AsSpan(20), (int)key);
+        Assert.True(PushEvent(e) >= 0, "the window layer refused the event");
+    }
+
+    private static void Tap(IntPtr window, int key, int scancode)
+    {
+        PushKey(window, KeyDownEvent, 1, key, scancode);
+        PushKey(window, KeyUpEvent, 0, key, scancode);
+    }
+
+    private static void PushKey(IntPtr window, uint type, byte state, int key, int scancode)
+    {
+        var e = new byte[56];
+        BitConverter.TryWriteBytes(e.AsSpan(0), type);
+        BitConverter.TryWriteBytes(e.AsSpan(8), GetWindowId(window));
+        e[12] = state;
+        BitConverter.TryWriteBytes(e.AsSpan(16), scancode);
+        BitConverter.TryWriteBytes(e.AsSpan(20), key);
         Assert.True(PushEvent(e) >= 0, "the window layer refused the event");
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Ringtrail.Engine.Routines;
 using Ringtrail.Engine.SceneGraph;
@@ -13,7 +12,7 @@ public class DestroyTests
         public int Steps;
         public int Calls;
 
-        public IEnumerator Loop()
+        public IEnumerator<Wait> Loop()
         {
             while (true)
             {

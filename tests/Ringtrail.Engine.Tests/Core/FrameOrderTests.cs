@@ -1,4 +1,3 @@
-using System.Collections;
 using Ringtrail.Engine.Routines;
 using Ringtrail.Engine.SceneGraph;
 using Xunit;
@@ -43,7 +42,7 @@ public class FrameOrderTests
     {
         public int Steps;
 
-        public IEnumerator Run()
+        public IEnumerator<Wait> Run()
         {
             Steps++;
             yield return Wait.ForSeconds(0.5f);

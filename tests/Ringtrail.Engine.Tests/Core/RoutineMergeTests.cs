@@ -1,4 +1,3 @@
-using System.Collections;
 using Ringtrail.Engine.Routines;
 using Ringtrail.Engine.SceneGraph;
 using Xunit;
@@ -12,7 +11,7 @@ public class RoutineMergeTests
     {
         public int Fired;
 
-        public IEnumerator Check()
+        public IEnumerator<Wait> Check()
         {
             yield return Wait.ForSeconds(2f);
             Fired++;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Ringtrail.Engine.Routines;
 using Ringtrail.Engine.SceneGraph;
 using Xunit;
@@ -11,14 +10,14 @@ public class RoutineTests
     {
         public readonly List<string> Seen = new();
 
-        public IEnumerator Steps(string name, float wait)
+        public IEnumerator<Wait> Steps(string name, float wait)
         {
             Seen.Add(name + "0");
-            yield return wait < 0 ? null : Wait.ForSeconds(wait);
+            yield return wait < 0 ? Wait.NextFrame : Wait.ForSeconds(wait);
             Seen.Add(name + "1");
         }
 
-        public IEnumerator StallCheck()
+        public IEnumerator<Wait> StallCheck()
         {
             yield return Wait.ForSeconds(2f);
             Seen.Add("stall");
@@ -110,9 +109,9 @@ public class RoutineTests
 
     private sealed class Thrower : Behaviour
     {
-        public IEnumerator Boom()
+        public IEnumerator<Wait> Boom()
         {
-            yield return null;
+            yield return Wait.NextFrame;
             throw new InvalidOperationException("boom");
         }
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Ringtrail.Engine.Routines;
 using Ringtrail.Engine.SceneGraph;
@@ -91,7 +90,7 @@ public class TweenOverlapTests
             StartRoutine(Run());
         }
 
-        private IEnumerator Run()
+        private IEnumerator<Wait> Run()
         {
             Scene.Tweens.ScaleTo(Ring, new Vector3(8f), 0.25f);
             yield return Wait.ForSeconds(0f);

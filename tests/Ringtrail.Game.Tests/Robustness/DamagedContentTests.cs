@@ -17,6 +17,7 @@ public class DamagedContentTests : GameTest
     [InlineData("garbage")]
     [InlineData("oversized")]
     [InlineData("flipped")]
+    [InlineData("not UTF-8")]
     public void Every_damaged_file_gives_one_clear_message_and_no_crash(string damage)
     {
         using var copy = new ContentCopy();
@@ -24,8 +25,8 @@ public class DamagedContentTests : GameTest
         foreach (var rel in ContentCopy.Files())
         {
             var png = rel.EndsWith(".png", StringComparison.Ordinal);
-            // Pictures are not padded (they are not parsed as text); a flipped byte is only sure to break a picture.
-            if (png ? damage == "oversized" : damage == "flipped")
+            // Pictures are not padded or read as text; a flipped byte is only sure to break a picture.
+            if (png ? damage is "oversized" or "not UTF-8" : damage == "flipped")
                 continue;
             var original = File.ReadAllBytes(copy.PathOf(rel));
             Damage(copy.PathOf(rel), original, damage);
@@ -99,6 +100,12 @@ public class DamagedContentTests : GameTest
                 var flipped = (byte[])original.Clone();
                 flipped[flipped.Length / 2] ^= 0x5A;
                 File.WriteAllBytes(path, flipped);
+                break;
+            case "not UTF-8":
+                // A byte that is no UTF-8 at the end of a key past the middle of the file: the JSON itself stays whole.
+                var key = original.AsSpan(original.Length / 2).IndexOf("\":"u8);
+                var at = key < 0 ? original.AsSpan().IndexOf("\":"u8) : (original.Length / 2) + key;
+                File.WriteAllBytes(path, [.. original[..at], 0xFF, .. original[at..]]);
                 break;
             case "garbage":
                 var random = new GameRandom(original.Length);

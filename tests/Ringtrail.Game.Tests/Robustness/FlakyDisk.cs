@@ -24,6 +24,9 @@ public sealed class FlakyDisk : IFileSystem
 
     public int Writes { get; private set; }
 
+    /// <summary>Files that cannot be renamed away (held by something else) until a new file is renamed over them.</summary>
+    public HashSet<string> Stuck { get; } = new();
+
     /// <summary>The same files on a machine started again.</summary>
     public FlakyDisk Restarted()
     {
@@ -61,8 +64,11 @@ public sealed class FlakyDisk : IFileSystem
         Spend();
         if (Failing)
             throw new IOException("Input/output error");
+        if (Stuck.Contains(from))
+            throw new UnauthorizedAccessException("Permission denied");
         Files[to] = Files[from];
         Files.Remove(from);
+        Stuck.Remove(to);
     }
 
     public void Copy(string from, string to)

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Logging;
 using Ringtrail.Engine.Settings;
 using Ringtrail.Game.Tests.Support;
+using Ringtrail.TestSupport;
 using Xunit;
 using Xunit.Abstractions;
 

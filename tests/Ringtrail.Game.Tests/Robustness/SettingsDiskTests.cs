@@ -64,6 +64,12 @@ public class SettingsDiskTests : GameTest
         { "empty", "" },
         { "oversized", "{ \"LevelNum\": 4, \"pad\": \"" + new string('x', StoredSettings.MaxFileBytes) + "\" }" },
         { "nested too deep", new string('[', 5000) + new string(']', 5000) },
+        { "a repeated key", "{ \"LevelNum\": 4, \"LevelNum\": 5 }" },
+        { "level as text", "{ \"LevelNum\": \"4\" }" },
+        { "level as a fraction", "{ \"LevelNum\": 4.0 }" },
+        { "level out of range", "{ \"LevelNum\": 1e308 }" },
+        { "level an object", "{ \"LevelNum\": { \"n\": 4 } }" },
+        { "level null", "{ \"LevelNum\": null }" },
     };
 
     [Theory]
@@ -85,6 +91,60 @@ public class SettingsDiskTests : GameTest
         Assert.Equal(3, Stored(disk, File));
         game.Flow.Next();
         Assert.Equal(4, Stored(disk.Restarted(), File));
+    }
+
+    public static TheoryData<string, bool, string?, string, string> WhatHappened => new()
+    {
+        // case, the damaged file cannot be moved, the backup ("good", "damaged" or none), the level played, the line's end
+        { "set aside, backup used", false, "good", "3", "was kept as /data/settings.json.damaged-*; using the last good copy." },
+        { "set aside, no backup", false, null, "1", "was kept as /data/settings.json.damaged-*; there is no good copy; starting from defaults." },
+        { "set aside, backup damaged too", false, "damaged", "1", "was kept as /data/settings.json.damaged-*; its backup is damaged too (invalid JSON: *) and was kept as /data/settings.json.bak.damaged-*; starting from defaults." },
+        { "stuck, backup used", true, "good", "3", "could not be moved aside (Permission denied), so the next save replaces it; using the last good copy." },
+        { "stuck, no backup", true, null, "1", "could not be moved aside (Permission denied), so the next save replaces it; there is no good copy; starting from defaults." },
+    };
+
+    [Theory]
+    [MemberData(nameof(WhatHappened))]
+    public void The_damage_line_says_what_was_done_and_a_good_backup_outlives_the_damaged_file(string kind, bool stuck, string? backup, string level, string said)
+    {
+        _ = kind;
+        var disk = new FlakyDisk();
+        const string Damaged = "{ \"LevelNum\": null }";
+        disk.Files[File] = Damaged;
+        if (backup != null)
+            disk.Files[File + ".bak"] = backup == "good" ? "{ \"LevelNum\": 3 }" : "{ LevelNum: 3";
+        if (stuck)
+            disk.Stuck.Add(File);
+
+        var game = Launch(disk);
+
+        Assert.Equal(level, game.LevelLabel);
+        var line = Assert.Single(game.Log.Lines, l => l.StartsWith("Settings file", StringComparison.Ordinal));
+        var pattern = "^" + System.Text.RegularExpressions.Regex.Escape("Settings file /data/settings.json is damaged (\"LevelNum\" is null, not a whole number) and " + said).Replace("\\*", ".*") + "$";
+        Assert.Matches(pattern, line);
+        Assert.Equal(stuck ? 0 : 1, disk.Files.Keys.Count(k => k.StartsWith(File + ".damaged-", StringComparison.Ordinal) && disk.Files[k] == Damaged));
+        Assert.Equal(backup == "damaged" ? 1 : 0, disk.Files.Keys.Count(k => k.StartsWith(File + ".bak.damaged-", StringComparison.Ordinal)));
+        // The good backup is never overwritten by the damaged file; the next level is stored over the good file.
+        if (backup == "good")
+            Assert.Equal(3, Stored(disk, File + ".bak"));
+        game.Flow.Next();
+        Assert.Equal(int.Parse(level, System.Globalization.CultureInfo.InvariantCulture) + 1, Stored(disk.Restarted(), File));
+        Assert.Equal(int.Parse(level, System.Globalization.CultureInfo.InvariantCulture), Stored(disk, File + ".bak"));
+    }
+
+    [Fact]
+    public void Files_damaged_in_the_same_second_are_all_kept()
+    {
+        var disk = PlayedToLevelFour();
+        foreach (var damaged in new[] { "{ \"LevelNum\": 4, \"LevelNum\": 5 }", "{ \"LevelNum\": \"4\" }", "[4]" })
+        {
+            disk.Files[File] = damaged;
+            Assert.Equal("3", Launch(disk).LevelLabel);
+        }
+
+        var kept = disk.Files.Where(f => f.Key.StartsWith(File + ".damaged-", StringComparison.Ordinal)).Select(f => f.Value).ToList();
+        Assert.Equal(3, kept.Count);
+        Assert.Contains("[4]", kept);
     }
 
     [Fact]

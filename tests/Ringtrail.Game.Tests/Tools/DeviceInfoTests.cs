@@ -21,10 +21,9 @@ public class DeviceInfoTests
     [InlineData(1000, 2100, DeviceInfo.DeviceType.Normal)]
     [InlineData(1000, 2200, DeviceInfo.DeviceType.Normal)]
     [InlineData(1000, 1000, DeviceInfo.DeviceType.Normal)]
-    public void Classifies_the_current_screen_by_its_ratio(int width, int height, DeviceInfo.DeviceType expected)
+    public void Classifies_the_host_screen_by_its_ratio(int width, int height, DeviceInfo.DeviceType expected)
     {
-        var device = new DeviceServices { ScreenWidth = width, ScreenHeight = height };
-        _ = new Scene(device: device);
+        HostScreen.Set(width, height);
 
         Assert.Equal(expected, DeviceInfo.CurrentDevice);
     }
@@ -32,11 +31,23 @@ public class DeviceInfoTests
     [Fact]
     public void Reads_the_screen_anew_on_every_read()
     {
-        var device = new DeviceServices { ScreenWidth = 1080, ScreenHeight = 1920 };
-        DeviceServices.Current = device;
+        HostScreen.Set(1080, 1920);
         Assert.Equal(DeviceInfo.DeviceType.Normal, DeviceInfo.CurrentDevice);
 
-        device.ScreenHeight = 2400;
+        HostScreen.Set(1080, 2400);
         Assert.Equal(DeviceInfo.DeviceType.SuperNarrow, DeviceInfo.CurrentDevice);
+    }
+
+    [Fact]
+    public void Making_a_scene_or_a_device_leaves_the_host_screen_alone()
+    {
+        HostScreen.Set(600, 1300);
+
+        _ = new Scene();
+        _ = new Scene(device: new DeviceServices { ScreenWidth = 540, ScreenHeight = 960 });
+        _ = new DeviceServices();
+
+        Assert.Equal((600, 1300), HostScreen.Size);
+        Assert.Equal(DeviceInfo.DeviceType.iPhoneX, DeviceInfo.CurrentDevice);
     }
 }

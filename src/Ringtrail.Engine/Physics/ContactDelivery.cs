@@ -1,0 +1,186 @@
+using Ringtrail.Engine.SceneGraph;
+
+namespace Ringtrail.Engine.Physics;
+
+/// <summary>
+/// Compares this step's pairs with the last step's and calls the behaviours: exits first (leaving one zone for the
+/// next must end with the flag of the new one), then enters, then stays; triggers before collisions.
+/// </summary>
+internal sealed class ContactDelivery
+{
+    private enum Phase
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private readonly List<ContactPair> _triggersBefore = new();
+    private readonly List<ContactPair> _collisionsBefore = new();
+    private readonly List<ContactPair> _exits = new();
+    private readonly List<ContactPair> _enters = new();
+    private readonly List<ContactPair> _stays = new();
+    private readonly List<Behaviour> _listeners = new();
+    private readonly List<Behaviour> _candidates = new();
+    private int _stamp;
+
+    /// <summary>The solid pairs in contact after the last step.</summary>
+    public List<ContactPair> CollisionsBefore => _collisionsBefore;
+
+    public void MakeRoom(int room)
+    {
+        if (_candidates.Capacity < room)
+            _candidates.Capacity = Math.Max(room, _candidates.Capacity * 2);
+        ContactPair.EnsureCapacity(_triggersBefore, room);
+        ContactPair.EnsureCapacity(_collisionsBefore, room);
+        ContactPair.EnsureCapacity(_exits, room);
+        ContactPair.EnsureCapacity(_enters, room);
+        ContactPair.EnsureCapacity(_stays, room);
+    }
+
+    public void Deliver(List<ContactPair> triggersNow, List<ContactPair> collisionsNow)
+    {
+        // Listeners are gathered once a step per collider, however many pairs it is in.
+        _stamp++;
+        _candidates.Clear();
+        DeliverKind(_triggersBefore, triggersNow, trigger: true);
+        DeliverKind(_collisionsBefore, collisionsNow, trigger: false);
+    }
+
+    private void DeliverKind(List<ContactPair> before, List<ContactPair> now, bool trigger)
+    {
+        Diff(before, now);
+        before.Clear();
+        before.AddRange(now);
+        foreach (var p in _exits)
+        {
+            DeliverSide(Phase.Exit, trigger, p.A, p.B);
+            DeliverSide(Phase.Exit, trigger, p.B, p.A);
+        }
+        DeliverLive(_enters, Phase.Enter, trigger);
+        DeliverLive(_stays, Phase.Stay, trigger);
+        _exits.Clear();
+        _enters.Clear();
+        _stays.Clear();
+    }
+
+    private void DeliverLive(List<ContactPair> pairs, Phase phase, bool trigger)
+    {
+        foreach (var p in pairs)
+        {
+            if (p.A.Live && p.B.Live)
+                DeliverSide(phase, trigger, p.A, p.B);
+            if (p.A.Live && p.B.Live)
+                DeliverSide(phase, trigger, p.B, p.A);
+        }
+    }
+
+    private void Diff(List<ContactPair> before, List<ContactPair> now)
+    {
+        _exits.Clear();
+        _enters.Clear();
+        _stays.Clear();
+        int i = 0, j = 0;
+        while (i < before.Count || j < now.Count)
+        {
+            if (j >= now.Count || (i < before.Count && before[i].Key < now[j].Key))
+                _exits.Add(before[i++]);
+            else if (i >= before.Count || now[j].Key < before[i].Key)
+                _enters.Add(now[j++]);
+            else
+            {
+                _stays.Add(now[j]);
+                i++;
+                j++;
+            }
+        }
+    }
+
+    /// <summary>To the enabled behaviours on <paramref name="self"/>'s object and on its body's object, each once, with the other collider.</summary>
+    private void DeliverSide(Phase phase, bool trigger, ColliderEntry self, ColliderEntry other)
+    {
+        // Those ticking now; each is asked again before its call, as a contact earlier in this delivery may have
+        // switched it off.
+        _listeners.Clear();
+        var obj = self.Collider.Object;
+        var (start, count) = Gather(ref self.Listeners, obj);
+        AddTicking(start, count);
+        var owner = self.Owner;
+        if (owner != null && owner.Component.Object != obj)
+        {
+            (start, count) = Gather(ref owner.Listeners, owner.Component.Object);
+            AddTicking(start, count);
+        }
+        if (_listeners.Count == 0)
+            return;
+        var otherCollider = other.Collider;
+        for (var i = 0; i < _listeners.Count; i++)
+        {
+            var b = _listeners[i];
+            if (!b.IsTicking)
+                continue;
+            if (trigger)
+                CallTrigger(b, phase, otherCollider);
+            else
+                CallCollision(b, phase, otherCollider.AsCollision);
+        }
+        _listeners.Clear();
+    }
+
+    private void AddTicking(int start, int count)
+    {
+        for (var i = start; i < start + count; i++)
+        {
+            if (_candidates[i].IsTicking)
+                _listeners.Add(_candidates[i]);
+        }
+    }
+
+    /// <summary>
+    /// The behaviours on a collider's or a body's object, gathered at its first contact of the step into one list
+    /// shared by all (a range each; the list only grows during a step, so ranges stay put). Within a step a range
+    /// stays right: a behaviour added since has not had its first frame (so it gets no contacts yet), one removed
+    /// is destroyed (so it is not ticking).
+    /// </summary>
+    private (int Start, int Count) Gather(ref ListenerRange range, SceneObject obj)
+    {
+        if (range.Stamp != _stamp)
+        {
+            range.Stamp = _stamp;
+            range.Start = _candidates.Count;
+            AddBehaviours(obj, _candidates);
+            range.Count = _candidates.Count - range.Start;
+        }
+        return (range.Start, range.Count);
+    }
+
+    private static void AddBehaviours(SceneObject obj, List<Behaviour> into)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b)
+                into.Add(b);
+        }
+    }
+
+    private static void CallTrigger(Behaviour b, Phase phase, Collider other)
+    {
+        switch (phase)
+        {
+            case Phase.Enter: b.OnTriggerEnter(other); break;
+            case Phase.Stay: b.OnTriggerStay(other); break;
+            default: b.OnTriggerExit(other); break;
+        }
+    }
+
+    private static void CallCollision(Behaviour b, Phase phase, Collision collision)
+    {
+        switch (phase)
+        {
+            case Phase.Enter: b.OnCollisionEnter(collision); break;
+            case Phase.Stay: b.OnCollisionStay(collision); break;
+            default: b.OnCollisionExit(collision); break;
+        }
+    }
+}

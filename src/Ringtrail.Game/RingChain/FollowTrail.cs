@@ -1,0 +1,119 @@
+using System.Collections;
+using System.Numerics;
+using Ringtrail.Engine.SceneGraph;
+
+namespace Ringtrail.Game.RingChain;
+
+/// <summary>
+/// The head ring's samples, oldest first, indexed like a list. Kept in a ring buffer: the oldest sample goes every
+/// tick once the trail is full, and a list would move every other sample to drop it.
+/// </summary>
+public sealed class FollowTrail : IReadOnlyList<Vector3>, ICloneableValue
+{
+    private Vector3[] _items;
+    private int _head;
+    private int _count;
+
+    public FollowTrail() => _items = [];
+
+    public FollowTrail(int capacity) => _items = capacity > 0 ? new Vector3[capacity] : [];
+
+    public int Count => _count;
+
+    /// <summary>Room before the buffer must grow (growing makes garbage: set it to the trail's bound at the start).</summary>
+    public int Capacity
+    {
+        get => _items.Length;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, _count);
+            if (value != _items.Length)
+                MoveTo(new Vector3[value]);
+        }
+    }
+
+    public Vector3 this[int index]
+    {
+        get
+        {
+            CheckIndex(index);
+            return _items[Slot(index)];
+        }
+        set
+        {
+            CheckIndex(index);
+            _items[Slot(index)] = value;
+        }
+    }
+
+    public void Add(Vector3 sample)
+    {
+        if (_count == _items.Length)
+            MoveTo(new Vector3[Math.Max(4, _items.Length * 2)]);
+        _items[Slot(_count)] = sample;
+        _count++;
+    }
+
+    /// <summary>Removes the sample at <paramref name="index"/>, moving whichever side of it is shorter.</summary>
+    public void RemoveAt(int index)
+    {
+        CheckIndex(index);
+        if (index < _count / 2)
+        {
+            for (var i = index; i > 0; i--)
+                _items[Slot(i)] = _items[Slot(i - 1)];
+            _head = Slot(1);
+        }
+        else
+        {
+            for (var i = index; i < _count - 1; i++)
+                _items[Slot(i)] = _items[Slot(i + 1)];
+        }
+        _count--;
+        if (_count == 0)
+            _head = 0;
+    }
+
+    public void Clear()
+    {
+        _head = 0;
+        _count = 0;
+    }
+
+    public IEnumerator<Vector3> GetEnumerator()
+    {
+        for (var i = 0; i < _count; i++)
+            yield return _items[Slot(i)];
+    }
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public object CloneValue(CloneMap map)
+    {
+        var copy = new FollowTrail(_count);
+        for (var i = 0; i < _count; i++)
+            copy._items[i] = _items[Slot(i)];
+        copy._count = _count;
+        return copy;
+    }
+
+    private int Slot(int index)
+    {
+        var s = _head + index;
+        return s >= _items.Length ? s - _items.Length : s;
+    }
+
+    private void CheckIndex(int index)
+    {
+        if ((uint)index >= (uint)_count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"the trail holds {_count} samples");
+    }
+
+    private void MoveTo(Vector3[] items)
+    {
+        for (var i = 0; i < _count; i++)
+            items[i] = _items[Slot(i)];
+        _items = items;
+        _head = 0;
+    }
+}
