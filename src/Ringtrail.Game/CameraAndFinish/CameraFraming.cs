@@ -24,7 +24,7 @@ public class CameraFraming : Behaviour
     public int FarRings = 60;
 
     /// <summary>Downward tilt (degrees), heading (degrees about Y; 90 looks straight down the track) and field of view for a short chain: close on the ring.</summary>
-    public float NearPitch = 43f;
+    public float NearPitch = 41.5f;
 
     /// <inheritdoc cref="NearPitch"/>
     public float NearYaw = 74f;
@@ -115,7 +115,7 @@ public class CameraFraming : Behaviour
         var span = Math.Max(1, FarRings - NearRings);
         var t = Math.Clamp((rings - NearRings) / (float)span, 0f, 1f);
         t = t * t * (3f - (2f * t));
-        return (Mix(NearPitch, FarPitch, 43f, 48f, t), Mix(NearYaw, FarYaw, 74f, 66f, t), Mix(NearFieldOfView, FarFieldOfView, 28f, 48f, t));
+        return (Mix(NearPitch, FarPitch, 41.5f, 48f, t), Mix(NearYaw, FarYaw, 74f, 66f, t), Mix(NearFieldOfView, FarFieldOfView, 28f, 48f, t));
     }
 
     private static float Mix(float near, float far, float nearFallback, float farFallback, float t)
