@@ -12,6 +12,8 @@ namespace Ringtrail.Desktop.Rendering;
 /// </summary>
 internal sealed class HapticCueOverlay(Func<double> clock) : IHapticCueSink
 {
+    private const float MinPulseSeconds = 0.3f;
+
     // Rim, colour and a softer inner glow, as shares of the band's thickness.
     private const int Layers = 3;
 
@@ -28,21 +30,22 @@ internal sealed class HapticCueOverlay(Func<double> clock) : IHapticCueSink
 
     public void Draw(SpriteBatch batch, Texture2D white, int width, int height, double now)
     {
-        var seconds = Math.Max(_cue.Seconds, 1e-3f);
+        // A pulse lasts a few frames on a motor; on the screen it stays long enough to be seen.
+        var seconds = _cue.Continuous ? Math.Max(_cue.Seconds, 1e-3f) : Math.Max(_cue.Seconds, MinPulseSeconds);
         var t = (now - _since) / seconds;
         if (t is < 0 or >= 1 || _cue.Strength <= 0f)
             return;
         var strength = Math.Clamp(_cue.Strength, 0f, 1.5f);
         // A quick swell then a fade; a continuous vibration holds a steady band.
         var fade = _cue.Continuous ? 0.8f : (float)Math.Min(1, t * 8) * (float)(1 - t);
-        var band = Math.Max(4f, MathF.Min(width, height) * 0.03f * (0.45f + strength)) * (0.6f + (0.4f * fade));
+        var band = Math.Max(6f, MathF.Min(width, height) * 0.06f * (0.6f + strength)) * (0.6f + (0.4f * fade));
         var colour = ColourOf(_cue.Kind);
-        var rim = WithAlpha(new XnaColor(0.05f, 0.06f, 0.16f), 0.5f * fade);
+        var rim = WithAlpha(new XnaColor(0.05f, 0.06f, 0.16f), 0.7f * fade);
         Frame(batch, white, width, height, 0f, band * 0.22f, rim);
         for (var i = 0; i < Layers; i++)
         {
             var inset = band * (0.22f + (0.26f * i));
-            var alpha = Math.Clamp(0.85f * fade * strength * (1f - (i / (float)Layers)), 0f, 1f);
+            var alpha = Math.Clamp(fade * (0.75f + (0.25f * strength)) * (1f - (0.6f * i / Layers)), 0f, 1f);
             Frame(batch, white, width, height, inset, band * 0.26f, WithAlpha(colour, alpha));
         }
     }
