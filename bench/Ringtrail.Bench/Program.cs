@@ -12,7 +12,7 @@ var quick = args.Contains("--quick");
 var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault()?.Split(',');
 var context = new BenchContext(quick);
 // The cases with targets first, in this order; the rest by name.
-string[] first = ["level-play", "chain-tick", "main-frame", "render", "startup", "level-loads"];
+string[] first = ["level-play", "chain-tick", "main-frame", "render", "window-frame", "startup", "level-loads"];
 var cases = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBenchCase).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
     .Select(t => (IBenchCase)Activator.CreateInstance(t)!)
@@ -20,7 +20,7 @@ var cases = Assembly.GetExecutingAssembly().GetTypes()
     .ThenBy(c => c.Name, StringComparer.Ordinal)
     .ToList();
 var total = System.Diagnostics.Stopwatch.StartNew();
-if (only == null || only.Any(n => n is "level-play" or "chain-tick" or "main-frame" or "render" or "level-loads"))
+if (only == null || only.Any(n => n is "level-play" or "chain-tick" or "main-frame" or "render" or "window-frame" or "level-loads"))
     Ringtrail.Bench.Play.Warmup.Run();
 Console.Error.WriteLine($"bench: warm-up took {total.Elapsed.TotalSeconds:0.0} s");
 var failed = 0;

@@ -1,20 +1,16 @@
-using System.Diagnostics;
-using Microsoft.Xna.Framework.Graphics;
 using Ringtrail.Bench.Drawing;
 using Ringtrail.Bench.Play;
 using Ringtrail.Desktop.Rendering;
-using Ringtrail.Engine.Rendering;
-using XnaColor = Microsoft.Xna.Framework.Color;
-using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Ringtrail.Bench.Cases;
 
 /// <summary>
-/// Drawing offscreen at 540x960 with the program's renderer (software rendering on these machines): the main scene
-/// mid-run with 200 rings, against the same frame with the chain hidden, measured in alternation. Two moments: just
-/// after a big gate early in a run, when most new rings still wait in one place, and later on, when they lie along the
-/// trail. Each frame ends by reading a pixel back, so its time includes the rasterising, as a shown frame's would.
-/// RINGTRAIL_BENCH_SHOT=FILE.png saves the measured frames as FILE-3s.png and FILE-20s.png.
+/// Drawing offscreen at 540x960, single-sample, with the program's renderer (software rendering on these machines),
+/// each frame waited for without reading it back. The second level 20 s in with the chain grown as far as it goes (it
+/// stops at 200 rings) and its first 21, 100 or all rings shown, the camera moved back until every shown ring is in the
+/// picture; then the game's own camera late in the level with the longest chain. Each against the same frame with the
+/// chain hidden, alternated. Also the bytes a drawn frame allocates. RINGTRAIL_BENCH_SHOT=FILE.png saves each
+/// measured frame next to FILE.
 /// </summary>
 public sealed class RenderCase : IBenchCase
 {
@@ -24,89 +20,47 @@ public sealed class RenderCase : IBenchCase
 
     public void Run(BenchContext context)
     {
-        OffscreenGraphics graphics;
-        try
-        {
-            graphics = OffscreenGraphics.Open();
-        }
-        catch (Exception e)
-        {
-            context.Note(Name, "offscreen drawing", "no graphics device here: " + e.Message.Split('\n')[0]);
+        var graphics = DrawingCase.Graphics(context, Name);
+        if (graphics == null)
             return;
-        }
-        using (graphics)
+        var device = graphics.GraphicsDevice;
+        using var ui = new UiRenderer(device, Repo.Content, _ => { });
+        using var world = new SceneRenderer(device, ui);
+        using var painter = new FramePainter(device, world, ui, Width, Height, 0, present: false);
+        var bytes = 0.0;
+        // Grown as far as it goes (it stops at 200), then the first 21, 100 or all of them shown.
+        var s = MainFrameCase.MidRun(LevelPlayCase.LongChain, secondsIn: 20);
+        foreach (var (rings, target) in new[] { (21, double.NaN), (100, 1.25), (s.Rings!.ChildCount, 1.5) })
         {
-            var device = graphics.GraphicsDevice;
-            using var ui = new UiRenderer(device, Repo.Content, _ => { });
-            using var world = new SceneRenderer(device, ui);
-            using var target = new RenderTarget2D(device, Width, Height, false, SurfaceFormat.Color, DepthFormat.Depth24, 0,
-                RenderTargetUsage.PreserveContents);
-            foreach (var (label, secondsIn) in new[] { ("waiting after a gate", 3.0), ("along the trail", 20.0) })
-                Measure(context, device, world, ui, target, label, secondsIn);
+            ChainInView.Frame(s.Scene, s.Rings!, rings, Width, Height);
+            bytes = Math.Max(bytes, Measure(context, world, painter, s, rings, "all in view", target, $"in-view-{rings}"));
         }
+        var late = MainFrameCase.MidRun(LevelPlayCase.LongChain, secondsIn: 32);
+        bytes = Math.Max(bytes, Measure(context, world, painter, late, late.Rings!.ChildCount, "the game's camera 32 s in", double.NaN,
+            "game-camera"));
+        context.Row(Name, "allocated per drawn frame (largest of the above)", bytes, 0, "bytes", "", "0", bytes < 1);
     }
 
-    private void Measure(BenchContext context, GraphicsDevice device, SceneRenderer world, UiRenderer ui, RenderTarget2D target,
-        string label, double secondsIn)
+    /// <summary>Times the frame with the chain shown and hidden; returns the bytes per drawn frame.</summary>
+    private double Measure(BenchContext context, SceneRenderer world, FramePainter painter, LevelSession s, int shown, string label,
+        double target, string shot)
     {
-        var session = MainFrameCase.MidRun(200, secondsIn: secondsIn);
-        var scene = session.Scene;
-        var rings = session.Rings!;
-        var pixel = new XnaColor[1];
-
-        void DrawFrame()
-        {
-            device.SetRenderTarget(target);
-            device.Viewport = new Viewport(0, 0, Width, Height);
-            world.Draw(scene, Width, Height);
-            ui.Draw(scene.Ui, Width, Height, null, scene.Time.UnscaledTime);
-            device.SetRenderTarget(null);
-            target.GetData(0, new XnaRectangle(0, 0, 1, 1), pixel, 0, 1);
-        }
-
-        void ShowChain(bool show)
-        {
-            for (var i = 0; i < rings.ChildCount; i++)
-            {
-                if (rings.GetChild(i).Object.Get<MeshRenderer>() is { } r)
-                    r.Visible = show;
-            }
-        }
-
-        var frames = context.Quick ? 10 : 30;
-        var withChain = new List<double>();
-        var drawn = "";
-        var without = new List<double>();
-        for (var i = 0; i < 3; i++)
-            DrawFrame(); // the meshes reach the card, the shaders are built
-        for (var rep = 0; rep < context.Repetitions; rep++)
-        {
-            foreach (var show in new[] { true, false })
-            {
-                ShowChain(show);
-                DrawFrame();
-                var sw = Stopwatch.StartNew();
-                for (var f = 0; f < frames; f++)
-                    DrawFrame();
-                (show ? withChain : without).Add(sw.Elapsed.TotalMilliseconds / frames);
-                if (show)
-                    drawn = $"{world.LastDrawCalls} meshes, {world.LastFarTori} lighter, {world.LastCovered} in one place, {world.LastCulled} culled";
-            }
-        }
-        ShowChain(true);
-        if (Environment.GetEnvironmentVariable("RINGTRAIL_BENCH_SHOT") is { Length: > 0 } shot)
-        {
-            DrawFrame();
-            using var file = File.Create(ShotFile(shot, secondsIn));
-            target.SaveAsPng(file, Width, Height);
-        }
-        var (cm, cs) = BenchContext.Stats(withChain);
-        var (nm, ns) = BenchContext.Stats(without);
-        context.Row(Name, $"540x960, {rings.ChildCount} rings {label} ({drawn})",
-            cm, cs, "ms", BenchContext.Ratio(cm, nm), "<= 2x hidden", cm <= 2 * nm);
-        context.Row(Name, "same frame, chain hidden", nm, ns, "ms");
+        var rings = s.Rings!;
+        var r = FrameTimer.Alternate(context, p => DrawingCase.ShowChain(rings, p == 0 ? shown : 0),
+            () => painter.Draw(s.Scene), () => painter.Draw(s.Scene));
+        DrawingCase.ShowChain(rings, shown);
+        painter.Draw(s.Scene);
+        var drawn = $"{world.LastRingsInView} in view: {world.LastDrawCalls} draws, {world.LastFarTori} lighter, {world.LastCovered} in one place";
+        DrawingCase.Shot(painter, s.Scene, shot);
+        DrawingCase.ShowChain(rings, rings.ChildCount);
+        var (with, without) = (r[0], r[1]);
+        var what = $"{Width}x{Height}, {shown} rings shown, {label} ({drawn})";
+        if (double.IsNaN(target))
+            context.Row(Name, what, with.Ms, with.Spread, "ms", BenchContext.Ratio(with.Ms, without.Ms) + " of hidden");
+        else
+            context.Row(Name, what, with.Ms, with.Spread, "ms", BenchContext.Ratio(with.Ms, without.Ms) + " of hidden",
+                $"<= {target:0.##}x hidden", with.Ms <= target * without.Ms);
+        context.Row(Name, "  same frame, chain hidden (reference)", without.Ms, without.Spread, "ms");
+        return Math.Max(with.Bytes, without.Bytes);
     }
-
-    private static string ShotFile(string shot, double secondsIn)
-        => Path.Combine(Path.GetDirectoryName(shot) ?? "", $"{Path.GetFileNameWithoutExtension(shot)}-{secondsIn:0}s{Path.GetExtension(shot)}");
 }

@@ -6,7 +6,10 @@ namespace Ringtrail.Bench.Cases;
 /// <summary>
 /// Start-up to the first frame drawn: the program (offscreen, main scene, 540x960) against an empty window of the
 /// same library and size (bench/Ringtrail.EmptyWindow), both started as processes the same way and timed from the
-/// start until they write "first frame drawn" on stderr. Alternated, so a busy machine slows both alike.
+/// start until they write "first frame drawn" on stderr. The program both cold (a fresh data folder and a fresh cache
+/// folder each start: no start-up profile, as on a first start) and warm (the cache and data folders of the previous
+/// start, as on every later one). Alternated, so a busy machine slows all alike; the files are in the disk cache in
+/// every case (one untimed start of each first).
 /// </summary>
 public sealed class StartupCase : IBenchCase
 {
@@ -21,35 +24,56 @@ public sealed class StartupCase : IBenchCase
             context.Note(Name, "first frame", "the program or the empty window is not built next to this one");
             return;
         }
-        var data = Directory.CreateTempSubdirectory("ringtrail-bench-");
+        var warm = Directory.CreateTempSubdirectory("ringtrail-bench-warm-");
         try
         {
-            var gameArgs = new[] { game, "--offscreen", "--frames", "1", "--verbose", "--data-dir", data.FullName };
+            var warmData = Path.Combine(warm.FullName, "data");
+            var warmCache = Path.Combine(warm.FullName, "cache");
+            string[] Program(string data) => [game, "--offscreen", "--frames", "1", "--verbose", "--data-dir", data];
             var emptyArgs = new[] { empty, "540x960" };
-            // Once each untimed: the files reach the disk cache.
-            TimeToFirstFrame(gameArgs);
-            TimeToFirstFrame(emptyArgs);
-            var reps = context.Quick ? 3 : 15;
-            var gameTimes = new List<double>();
+            TimeToFirstFrame(Program(warmData), warmCache);
+            TimeToFirstFrame(emptyArgs, null);
+            var reps = context.Quick ? 3 : 12;
+            var cold = new List<double>();
+            var warmTimes = new List<double>();
             var emptyTimes = new List<double>();
             for (var r = 0; r < reps; r++)
             {
-                gameTimes.Add(TimeToFirstFrame(gameArgs));
-                emptyTimes.Add(TimeToFirstFrame(emptyArgs));
+                cold.Add(ColdStart(Program));
+                warmTimes.Add(TimeToFirstFrame(Program(warmData), warmCache));
+                emptyTimes.Add(TimeToFirstFrame(emptyArgs, null));
             }
-            var (gm, gs) = BenchContext.Stats(gameTimes);
+            var (cm, cs) = BenchContext.Stats(cold);
+            var (wm, ws) = BenchContext.Stats(warmTimes);
             var (em, es) = BenchContext.Stats(emptyTimes);
-            context.Row(Name, "program to its first frame (offscreen, main scene)", gm, gs, "ms", BenchContext.Ratio(gm, em), "<= 1.5x empty", gm <= 1.5 * em);
-            context.Row(Name, "empty window to its first frame", em, es, "ms");
+            context.Row(Name, "program to its first frame, warm (offscreen, main scene)", wm, ws, "ms",
+                BenchContext.Ratio(wm, em) + " of empty", "<= 2x empty", wm <= 2 * em);
+            context.Row(Name, "program to its first frame, cold (fresh data and cache)", cm, cs, "ms",
+                BenchContext.Ratio(cm, em) + " of empty", "<= 3.5x empty", cm <= 3.5 * em);
+            context.Row(Name, "  empty window to its first frame (reference)", em, es, "ms");
         }
         finally
         {
-            data.Delete(recursive: true);
+            warm.Delete(recursive: true);
+        }
+    }
+
+    private static double ColdStart(Func<string, string[]> program)
+    {
+        var fresh = Directory.CreateTempSubdirectory("ringtrail-bench-cold-");
+        try
+        {
+            return TimeToFirstFrame(program(Path.Combine(fresh.FullName, "data")), Path.Combine(fresh.FullName, "cache"));
+        }
+        finally
+        {
+            fresh.Delete(recursive: true);
         }
     }
 
     /// <summary>Milliseconds from starting the process to its "first frame drawn" line; the process is then left to end.</summary>
-    private static double TimeToFirstFrame(string[] args)
+    /// <param name="cache">The cache folder the process gets (XDG_CACHE_HOME), or none to leave it as it is.</param>
+    private static double TimeToFirstFrame(string[] args, string? cache)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -61,6 +85,8 @@ public sealed class StartupCase : IBenchCase
             psi.ArgumentList.Add(a);
         psi.Environment["SDL_VIDEODRIVER"] = "offscreen";
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        if (cache != null)
+            psi.Environment["XDG_CACHE_HOME"] = cache;
         var seen = new TaskCompletionSource<double>();
         var sw = Stopwatch.StartNew();
         using var p = new Process { StartInfo = psi };

@@ -1,6 +1,8 @@
+using Ringtrail.Desktop.Hosting;
 using Ringtrail.Desktop.Scripting;
 using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Device;
+using Ringtrail.Engine.Logging;
 using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Settings;
 
@@ -18,12 +20,14 @@ public sealed class LevelSession
     public const string StartOnly = "0.5 click UI/Start_Panel/Start\n";
 
     private readonly ScriptPlayer? _player;
+    private readonly LogFile? _logFile;
 
-    private LevelSession(Scene scene, ScriptPlayer? player, string scriptName)
+    private LevelSession(Scene scene, ScriptPlayer? player, string scriptName, LogFile? logFile)
     {
         Scene = scene;
         _player = player;
         ScriptName = scriptName;
+        _logFile = logFile;
     }
 
     public Scene Scene { get; }
@@ -39,7 +43,10 @@ public sealed class LevelSession
     /// <summary>Opens the main scene at the level that plays <paramref name="template"/>, with its winning script (or the stand-in).</summary>
     /// <param name="beforeLoad">Runs on the empty scene before the main scene is loaded into it.</param>
     /// <param name="scriptFile">Another script than the level's winning one.</param>
-    public static LevelSession Open(string template, bool withScript = true, Action<Scene>? beforeLoad = null, string? scriptFile = null)
+    /// <param name="logFolder">Where the debug log goes, written by the program's own log file as a run writes it
+    /// (<see cref="Close"/> ends it); none keeps the log in memory only.</param>
+    public static LevelSession Open(string template, bool withScript = true, Action<Scene>? beforeLoad = null, string? scriptFile = null,
+        string? logFolder = null)
     {
         GameStatics.Reset();
         var settings = new StoredSettings();
@@ -50,7 +57,11 @@ public sealed class LevelSession
             ScreenHeight = 960,
             DataFolder = Path.Combine(Path.GetTempPath(), "ringtrail-bench"),
         };
-        var scene = new Scene(settings, device);
+        var log = new DebugLog();
+        var logFile = logFolder != null ? LogFile.Open(logFolder, TextWriter.Null) : null;
+        if (logFile != null)
+            log.AddListener(logFile.Write);
+        var scene = new Scene(settings, device, log);
         scene.Resources.ContentRoot = Repo.Content;
         ScriptPlayer? player = null;
         var name = "none";
@@ -63,7 +74,7 @@ public sealed class LevelSession
             player = new ScriptPlayer(script, scene.Ui, () => session!.Frames / 60.0, _ => { });
             scene.InputSource = player;
         }
-        session = new LevelSession(scene, player, name);
+        session = new LevelSession(scene, player, name, logFile);
         beforeLoad?.Invoke(scene);
         SceneLoader.Load(scene, "Main");
         return session;
@@ -86,6 +97,9 @@ public sealed class LevelSession
             Frame();
     }
 
+    /// <summary>Ends the log file as the program does at the end of a run (what is buffered reaches the disk).</summary>
+    public void Close() => _logFile?.Dispose();
+
     public void Frame()
     {
         Scene.RunFrame(FrameSeconds);
@@ -105,6 +119,15 @@ public sealed class LevelSession
         var end = Frames + (long)Math.Round(seconds * 60);
         while (Frames < end)
             Frame();
+    }
+
+    /// <summary>Grows the chain at once to <paramref name="rings"/> (none when it has that many or no chain yet).</summary>
+    public void GrowChain(int rings)
+    {
+        var chain = Rings;
+        if (chain == null || chain.ChildCount == 0 || chain.ChildCount >= rings)
+            return;
+        chain.GetChild(0).Object.Get<Ringtrail.Game.RingChain.Follow>()?.AddFollow(rings - chain.ChildCount, true);
     }
 
     /// <summary>The player's ring container ("Player(Clone)/player"), or none.</summary>

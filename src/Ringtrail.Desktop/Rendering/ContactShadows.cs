@@ -26,6 +26,7 @@ internal sealed class ContactShadows : IDisposable
     private readonly GroundProbe _ground = new();
     private readonly List<Blob> _blobs = new();
     private readonly List<int> _order = new();
+    private readonly Comparison<int> _alongX;
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[256];
     private short[] _indices = [];
     private float[] _overlap = [];
@@ -33,6 +34,8 @@ internal sealed class ContactShadows : IDisposable
     public ContactShadows(GraphicsDevice device)
     {
         _device = device;
+        // Made once: a lambda written at the sort would be a new delegate every frame.
+        _alongX = (a, b) => _blobs[a].Centre.X.CompareTo(_blobs[b].Centre.X);
         _effect = FlatEffect.Create(device);
         // Smooth to the rim; vertex colours make it black.
         _blob = SoftDisc.Make(device, static d =>
@@ -121,7 +124,7 @@ internal sealed class ContactShadows : IDisposable
         _order.Clear();
         for (var i = 0; i < _blobs.Count; i++)
             _order.Add(i);
-        _order.Sort((a, b) => _blobs[a].Centre.X.CompareTo(_blobs[b].Centre.X));
+        _order.Sort(_alongX);
         var widest = 0f;
         foreach (var b in _blobs)
             widest = MathF.Max(widest, b.Radius);

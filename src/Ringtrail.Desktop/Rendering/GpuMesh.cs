@@ -6,7 +6,7 @@ namespace Ringtrail.Desktop.Rendering;
 /// <summary>A mesh on the graphics card.</summary>
 internal sealed class GpuMesh : IDisposable
 {
-    private GpuMesh(VertexBuffer vertices, IndexBuffer? indices, int triangles, int version, Vector3 centre, float radius)
+    private GpuMesh(VertexBuffer vertices, IndexBuffer indices, int triangles, int version, Vector3 centre, float radius)
     {
         Vertices = vertices;
         Indices = indices;
@@ -24,7 +24,7 @@ internal sealed class GpuMesh : IDisposable
 
     public VertexBuffer Vertices { get; }
 
-    public IndexBuffer? Indices { get; }
+    public IndexBuffer Indices { get; }
 
     public int Triangles { get; }
 
@@ -42,10 +42,26 @@ internal sealed class GpuMesh : IDisposable
             verts[i] = new VertexPositionNormalColor(XnaSpace.Raw(g.Positions[i]), XnaSpace.Raw(g.Normals[i]), XnaSpace.Color(g.Colors[i]));
         var vb = new VertexBuffer(device, VertexPositionNormalColor.Declaration, verts.Length, BufferUsage.WriteOnly);
         vb.SetData(verts);
-        var ib = new IndexBuffer(device, IndexElementSize.ThirtyTwoBits, g.Indices.Length, BufferUsage.WriteOnly);
-        ib.SetData(g.Indices);
+        var ib = UploadIndices(device, g);
         var (centre, radius) = Bounds(g.Positions);
         return new GpuMesh(vb, ib, g.TriangleCount, version, centre, radius);
+    }
+
+    /// <summary>Half the bytes for the card to read where the vertices can be counted in 16 bits, as all but the longest tracks' can.</summary>
+    private static IndexBuffer UploadIndices(GraphicsDevice device, MeshGeometry g)
+    {
+        if (g.Positions.Length > ushort.MaxValue + 1)
+        {
+            var wide = new IndexBuffer(device, IndexElementSize.ThirtyTwoBits, g.Indices.Length, BufferUsage.WriteOnly);
+            wide.SetData(g.Indices);
+            return wide;
+        }
+        var narrow = new ushort[g.Indices.Length];
+        for (var i = 0; i < narrow.Length; i++)
+            narrow[i] = (ushort)g.Indices[i];
+        var ib = new IndexBuffer(device, IndexElementSize.SixteenBits, narrow.Length, BufferUsage.WriteOnly);
+        ib.SetData(narrow);
+        return ib;
     }
 
     /// <summary>A sphere around the points: centred on their box, as far out as the farthest one.</summary>
@@ -70,6 +86,6 @@ internal sealed class GpuMesh : IDisposable
     public void Dispose()
     {
         Vertices.Dispose();
-        Indices?.Dispose();
+        Indices.Dispose();
     }
 }

@@ -11,24 +11,20 @@ namespace Ringtrail.Desktop.Rendering;
 /// <param name="preparation">Custom meshes already being made on worker threads, taken from there when first drawn.</param>
 internal sealed class MeshLibrary(GraphicsDevice device, MeshPreparation? preparation = null) : IDisposable
 {
-    private readonly Dictionary<(MeshShape, int, bool), GpuMesh?> _shapes = new();
+    private readonly Dictionary<(MeshShape, int), GpuMesh?> _shapes = new();
     private readonly ConditionalWeakTable<MeshData, Custom> _custom = new();
     private readonly List<GpuMesh> _all = new();
-    private readonly Dictionary<(int, bool), MeshGeometry> _tori = new();
+    private readonly Dictionary<(int, TorusDetail), MeshGeometry> _tori = new();
 
-    /// <summary>The mesh to draw <paramref name="r"/> with; <paramref name="far"/> asks for the lighter torus.</summary>
-    public GpuMesh? For(MeshRenderer r, bool far = false)
+    /// <summary>The mesh to draw <paramref name="r"/> with.</summary>
+    public GpuMesh? For(MeshRenderer r)
     {
         if (r.Shape == MeshShape.Custom)
             return r.Mesh == null ? null : ForData(r.Mesh).Mesh;
-        var torus = r.Shape == MeshShape.Torus;
-        var key = (r.Shape, torus ? TubeKey(r) : 0, torus && far);
+        var key = (r.Shape, r.Shape == MeshShape.Torus ? TubeKey(r) : 0);
         if (!_shapes.TryGetValue(key, out var mesh))
         {
-            var g = key.Item3
-                ? ShapeBuilder.Torus(key.Item2 / 1000f, ShapeBuilder.FarTorusSegments, ShapeBuilder.FarTubeSegments)
-                : ShapeBuilder.Build(r.Shape, key.Item2 / 1000f);
-            mesh = GpuMesh.Upload(device, g);
+            mesh = GpuMesh.Upload(device, ShapeBuilder.Build(r.Shape, key.Item2 / 1000f));
             if (mesh != null)
                 _all.Add(mesh);
             _shapes[key] = mesh;
@@ -36,15 +32,19 @@ internal sealed class MeshLibrary(GraphicsDevice device, MeshPreparation? prepar
         return mesh;
     }
 
-    /// <summary>A torus's triangles on the CPU side (full or lighter), for batching many rings into one draw.</summary>
-    public MeshGeometry TorusGeometry(MeshRenderer r, bool far)
+    /// <summary>A torus's triangles on the CPU side, in the given detail, for batching many rings into one draw.</summary>
+    public MeshGeometry TorusGeometry(MeshRenderer r, TorusDetail detail)
     {
-        var key = (TubeKey(r), far);
+        var key = (TubeKey(r), detail);
         if (!_tori.TryGetValue(key, out var g))
         {
-            g = far
-                ? ShapeBuilder.Torus(key.Item1 / 1000f, ShapeBuilder.FarTorusSegments, ShapeBuilder.FarTubeSegments)
-                : ShapeBuilder.Torus(key.Item1 / 1000f);
+            var tube = key.Item1 / 1000f;
+            g = detail switch
+            {
+                TorusDetail.Tiny => ShapeBuilder.Torus(tube, ShapeBuilder.TinyTorusSegments, ShapeBuilder.TinyTubeSegments),
+                TorusDetail.Far => ShapeBuilder.Torus(tube, ShapeBuilder.FarTorusSegments, ShapeBuilder.FarTubeSegments),
+                _ => ShapeBuilder.Torus(tube),
+            };
             _tori[key] = g;
         }
         return g;

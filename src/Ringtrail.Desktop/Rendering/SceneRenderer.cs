@@ -12,19 +12,22 @@ namespace Ringtrail.Desktop.Rendering;
 /// <summary>
 /// Draws the scene from the main camera: the sky, opaque meshes (tracks with their edge trims), contact shadows,
 /// see-through meshes far to near, then world-placed UI, all under one key light, a cool fill and a rim light, with
-/// distance haze towards the horizon colour. Meshes outside the view are skipped; rings small on screen or hidden
-/// between their neighbours in a chain use a lighter mesh and are drawn together in one call; a ring lying where
-/// another lies is not drawn. Reads the scene only.
+/// distance haze towards the horizon colour. Meshes outside the view are skipped; rings are drawn together, one call
+/// for each glow, with a lighter mesh when they are small on screen or hidden between their neighbours in a chain; a
+/// ring lying where another lies is not drawn. Reads the scene only.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     /// <summary>The sky when the scene has no camera.</summary>
     public static readonly Engine.Rendering.Color DefaultSky = new(0.52f, 0.74f, 0.95f);
 
-    /// <summary>A ring whose radius on screen is below this many pixels is drawn with the lighter torus, in a batch.</summary>
+    /// <summary>A ring whose radius on screen is below this many pixels is drawn with the lightest torus.</summary>
+    public const float TinyTorusPixels = 10f;
+
+    /// <summary>A ring whose radius on screen is below this many pixels is drawn with the lighter torus.</summary>
     public const float FarTorusPixels = 26f;
 
-    /// <summary>A ring hidden between its neighbours is drawn with the lighter torus below this radius on screen, in a batch.</summary>
+    /// <summary>A ring hidden between its neighbours is drawn with the lighter torus below this radius on screen.</summary>
     public const float LighterTorusPixels = 100f;
 
     /// <summary>Haze starts this far from the camera and is full at <see cref="HazeEnd"/> (world units).</summary>
@@ -37,6 +40,8 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Vector3 KeyDirection = Vector3.Normalize(new Vector3(0.55f, -1f, 0.45f));
     private static readonly Vector3 FillDirection = Vector3.Normalize(new Vector3(-0.7f, -0.25f, 0.35f));
     private static readonly Vector3 RimDirection = Vector3.Normalize(new Vector3(-0.3f, -0.35f, -1f));
+
+    private static readonly XnaVector3 Ambient = new(0.36f, 0.38f, 0.44f);
 
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
@@ -51,6 +56,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly RingCrowd _tori = new();
     private readonly RasterizerState _cullBack = new() { CullMode = CullMode.CullClockwiseFace };
     private BoundingFrustum? _frustum;
+    private int _calls, _culled, _farTori, _covered;
+    private Vector3 _eye;
 
     /// <param name="worldUi">Draws world-placed canvases in the 3D picture (with depth); none leaves them to the overlay.</param>
     /// <param name="preparation">Custom meshes being made ahead on worker threads (a scene set up while the window opens).</param>
@@ -68,7 +75,7 @@ internal sealed class SceneRenderer : IDisposable
             LightingEnabled = true,
             VertexColorEnabled = true,
             PreferPerPixelLighting = false,
-            AmbientLightColor = new XnaVector3(0.36f, 0.38f, 0.44f),
+            AmbientLightColor = Ambient,
             SpecularColor = new XnaVector3(0.35f),
             SpecularPower = 20f,
         };
@@ -92,8 +99,11 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Renderers skipped in the last frame for lying outside the view.</summary>
     public int LastCulled { get; private set; }
 
-    /// <summary>Rings drawn with the lighter torus in the last frame.</summary>
+    /// <summary>Rings drawn with a lighter torus in the last frame.</summary>
     public int LastFarTori { get; private set; }
+
+    /// <summary>Rings inside the view in the last frame, drawn or not.</summary>
+    public int LastRingsInView { get; private set; }
 
     /// <summary>Rings left out in the last frame because another ring lies in the same place.</summary>
     public int LastCovered { get; private set; }
@@ -101,23 +111,45 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Scene scene, int width, int height)
     {
         var camera = Camera.FindMain(scene);
-        var view = XnaMatrix.Identity;
-        var projection = XnaMatrix.Identity;
+        var (view, projection) = ViewOf(camera, width, height);
+        _sky.Draw(camera, view, projection);
+        _calls = _culled = _farTori = _covered = 0;
+        _tori.Clear();
         if (camera != null)
         {
-            var (near, far) = camera.SafeClipPlanes;
-            var aspect = width / (float)Math.Max(1, height);
-            var t = camera.Transform;
-            var eye = XnaSpace.Point(t.Position);
-            view = XnaMatrix.CreateLookAt(eye, eye + XnaSpace.Point(t.Forward), XnaSpace.Point(t.Up));
-            projection = XnaMatrix.CreatePerspectiveFieldOfView(camera.FieldOfViewFor(new System.Numerics.Vector2(width, height)) * MathF.PI / 180f, aspect, near, far);
+            BeginView(camera, view, projection);
+            Collect(scene);
+            SortOut(camera, camera.FocalPixels(new Vector2(width, height)));
+            BatchRings();
+            DrawOpaque();
+            _shadows.Draw(view, projection);
+            DrawSeeThrough(camera);
+            _worldUi?.DrawWorld(scene.Ui, view, projection, _effect.FogEnabled, _effect.FogColor, _effect.FogStart, _effect.FogEnd);
         }
-        _sky.Draw(camera, view, projection);
+        LastDrawCalls = _calls;
+        LastCulled = _culled;
+        LastFarTori = _farTori;
+        LastCovered = _covered;
+        LastRingsInView = _tori.Count;
+    }
+
+    private static (XnaMatrix View, XnaMatrix Projection) ViewOf(Camera? camera, int width, int height)
+    {
         if (camera == null)
-        {
-            LastDrawCalls = 0;
-            return;
-        }
+            return (XnaMatrix.Identity, XnaMatrix.Identity);
+        var (near, far) = camera.SafeClipPlanes;
+        var aspect = width / (float)Math.Max(1, height);
+        var t = camera.Transform;
+        var eye = XnaSpace.Point(t.Position);
+        var view = XnaMatrix.CreateLookAt(eye, eye + XnaSpace.Point(t.Forward), XnaSpace.Point(t.Up));
+        var fov = camera.FieldOfViewFor(new Vector2(width, height)) * MathF.PI / 180f;
+        return (view, XnaMatrix.CreatePerspectiveFieldOfView(fov, aspect, near, far));
+    }
+
+    private void BeginView(Camera camera, XnaMatrix view, XnaMatrix projection)
+    {
+        var eye = XnaSpace.Point(camera.Transform.Position);
+        _eye = new Vector3(eye.X, eye.Y, eye.Z);
         _effect.View = view;
         _effect.Projection = projection;
         SetHaze(camera);
@@ -125,25 +157,28 @@ internal sealed class SceneRenderer : IDisposable
             _frustum = new BoundingFrustum(view * projection);
         else
             _frustum.Matrix = view * projection;
+    }
 
+    private void Collect(Scene scene)
+    {
         _renderers.Clear();
-        foreach (var root in scene.Roots)
-            root.CollectInChildren(_renderers);
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            roots[i].CollectInChildren(_renderers);
         _shadows.Begin(_renderers);
+    }
 
-        _device.BlendState = BlendState.Opaque;
-        _device.DepthStencilState = DepthStencilState.Default;
-        _device.RasterizerState = _cullBack;
-        var calls = 0;
-        var culled = 0;
-        var farTori = 0;
-        var covered = 0;
+    /// <summary>
+    /// Splits the frame's renderers into see-through ones (drawn last, far to near), opaque ones in view, and the rings
+    /// among those (for the crowd); what is out of view is counted and left out.
+    /// </summary>
+    private void SortOut(Camera camera, float focal)
+    {
         _seeThrough.Clear();
         _opaque.Clear();
-        _tori.Clear();
         var cameraPos = camera.Transform.Position;
         var forward = camera.Transform.Forward;
-        var focal = camera.FocalPixels(new System.Numerics.Vector2(width, height));
         foreach (var r in _renderers)
         {
             if (!r.Visible || r.IsDestroyed)
@@ -159,7 +194,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             if (!InView(r, mesh, out var centre, out var radius))
             {
-                culled++;
+                _culled++;
                 continue;
             }
             if (r.Shape == MeshShape.Torus)
@@ -172,70 +207,89 @@ internal sealed class SceneRenderer : IDisposable
                 _shadows.Add(r);
             _opaque.Add((r, mesh, color, false));
         }
+    }
+
+    /// <summary>
+    /// Every ring goes into a batch of its glow, in the detail its size on screen needs (a ring crowded between its
+    /// neighbours shows only slivers, so it needs less); a ring covered by another is neither drawn nor shadowed.
+    /// </summary>
+    private void BatchRings()
+    {
         _tori.Resolve();
         for (var i = 0; i < _tori.Count; i++)
         {
             var t = _tori[i];
             var o = _opaque[t.Index];
+            _opaque[t.Index] = o with { Batched = true };
             if (t.Covered)
             {
-                // Another ring lies exactly here and is drawn instead: no picture, no second shadow.
-                _opaque[t.Index] = o with { Batched = true };
-                covered++;
+                _covered++;
                 continue;
             }
             if (ContactShadows.Casts(o.Renderer, o.Color.A))
                 _shadows.Add(o.Renderer);
-            if (t.Pixels >= FarTorusPixels && !t.Crowded)
-                continue;
             var material = o.Renderer.Material;
-            var emission = material == null || !float.IsFinite(material.Emission) ? 0f : Math.Clamp(material.Emission, 0f, 1f);
-            var key = ((int)MathF.Round(emission * 1000f), material?.Unlit ?? false);
+            var key = ((int)MathF.Round(EmissionOf(material) * 1000f), material?.Unlit ?? false);
             if (!_batches.TryGetValue(key, out var batch))
                 _batches[key] = batch = new MeshBatch();
-            var far = t.Pixels < LighterTorusPixels;
-            batch.Add(_meshes.TorusGeometry(o.Renderer, far), System.Numerics.Matrix4x4.CreateScale(o.Renderer.DrawScale) * XnaSpace.WorldMatrix(o.Renderer.Transform), o.Color);
-            _opaque[t.Index] = o with { Batched = true };
-            if (far)
-                farTori++;
+            var detail = DetailFor(t.Pixels, t.Crowded);
+            // The draw-only scale (a landing squash) goes before the object's own.
+            batch.Add(_meshes.TorusGeometry(o.Renderer, detail), System.Numerics.Matrix4x4.CreateScale(o.Renderer.DrawScale) * XnaSpace.WorldMatrix(o.Renderer.Transform), o.Color, _eye);
+            if (detail != TorusDetail.Full)
+                _farTori++;
         }
+    }
+
+    /// <summary>The torus detail for a ring <paramref name="pixels"/> in radius on screen.</summary>
+    internal static TorusDetail DetailFor(float pixels, bool crowded)
+        => pixels < TinyTorusPixels ? TorusDetail.Tiny
+            : pixels < (crowded ? LighterTorusPixels : FarTorusPixels) ? TorusDetail.Far
+            : TorusDetail.Full;
+
+    private void DrawOpaque()
+    {
+        _device.BlendState = BlendState.Opaque;
+        _device.DepthStencilState = DepthStencilState.Default;
+        _device.RasterizerState = _cullBack;
         foreach (var (r, mesh, color, batched) in _opaque)
         {
             if (batched)
                 continue;
             if (DrawOne(r, mesh, color))
-                calls++;
+                _calls++;
             if (_meshes.TrimsFor(r) is { } trims && DrawOne(r, trims, Engine.Rendering.Color.Lerp(color, Engine.Rendering.Color.White, 0.6f)))
-                calls++;
+                _calls++;
         }
         foreach (var ((emission, unlit), batch) in _batches)
         {
             if (DrawBatch(batch, emission / 1000f, unlit))
-                calls++;
+                _calls++;
         }
-        _shadows.Draw(view, projection);
-        if (_seeThrough.Count > 0)
-        {
-            _seeThrough.Sort((a, b) => b.Depth.CompareTo(a.Depth));
-            // The effect gives out premultiplied colour.
-            _device.BlendState = BlendState.AlphaBlend;
-            _device.DepthStencilState = DepthStencilState.DepthRead;
-            _device.RasterizerState = _cullBack;
-            foreach (var (r, _) in _seeThrough)
-            {
-                var mesh = _meshes.For(r);
-                if (mesh == null || !InView(r, mesh, out _, out _))
-                    continue;
-                if (DrawOne(r, mesh, ColorOf(r)))
-                    calls++;
-            }
-        }
-        _worldUi?.DrawWorld(scene.Ui, view, projection, _effect.FogEnabled, _effect.FogColor, _effect.FogStart, _effect.FogEnd);
-        LastDrawCalls = calls;
-        LastCulled = culled;
-        LastFarTori = farTori;
-        LastCovered = covered;
     }
+
+    private void DrawSeeThrough(Camera camera)
+    {
+        if (_seeThrough.Count == 0)
+            return;
+        _seeThrough.Sort(FarFirst);
+        // The effect gives out premultiplied colour.
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.DepthRead;
+        _device.RasterizerState = _cullBack;
+        foreach (var (r, _) in _seeThrough)
+        {
+            var mesh = _meshes.For(r);
+            if (mesh == null || !InView(r, mesh, out _, out _))
+                continue;
+            if (DrawOne(r, mesh, ColorOf(r)))
+                _calls++;
+        }
+    }
+
+    private static int FarFirst((MeshRenderer Renderer, float Depth) a, (MeshRenderer Renderer, float Depth) b) => b.Depth.CompareTo(a.Depth);
+
+    private static float EmissionOf(Material? material)
+        => material == null || !float.IsFinite(material.Emission) ? 0f : Math.Clamp(material.Emission, 0f, 1f);
 
     private static Engine.Rendering.Color ColorOf(MeshRenderer r) => r.Material?.Color ?? r.Color;
 
@@ -274,16 +328,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (batch.Count == 0)
             return false;
-        var ambient = _effect.AmbientLightColor;
         _effect.World = XnaMatrix.Identity;
-        _effect.LightingEnabled = !unlit;
-        _effect.DiffuseColor = XnaVector3.One;
-        _effect.EmissiveColor = XnaVector3.Zero;
-        _effect.AmbientLightColor = ambient + new XnaVector3(emission);
-        _effect.Alpha = 1f;
-        var drawn = batch.Draw(_device, _effect);
-        _effect.AmbientLightColor = ambient;
-        return drawn;
+        SetMaterial(!unlit, XnaVector3.One, XnaVector3.Zero, 1f, Ambient + new XnaVector3(emission));
+        return batch.Draw(_device, _effect);
     }
 
     private bool DrawOne(MeshRenderer r, GpuMesh mesh, Engine.Rendering.Color color)
@@ -292,14 +339,10 @@ internal sealed class SceneRenderer : IDisposable
         if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f || !float.IsFinite(scale.X + scale.Y + scale.Z))
             return false;
         var material = r.Material;
-        var unlit = material?.Unlit ?? false;
-        var emission = material == null || !float.IsFinite(material.Emission) ? 0f : Math.Clamp(material.Emission, 0f, 1f);
         var rgb = XnaSpace.Rgb(color);
         _effect.World = XnaSpace.ToXna(System.Numerics.Matrix4x4.CreateScale(r.DrawScale) * XnaSpace.WorldMatrix(r.Transform));
-        _effect.LightingEnabled = !unlit;
-        _effect.DiffuseColor = rgb;
-        _effect.EmissiveColor = rgb * emission;
-        _effect.Alpha = Math.Clamp(float.IsFinite(color.A) ? color.A : 1f, 0f, 1f);
+        SetMaterial(!(material?.Unlit ?? false), rgb, rgb * EmissionOf(material), Math.Clamp(float.IsFinite(color.A) ? color.A : 1f, 0f, 1f),
+            Ambient);
         _device.SetVertexBuffer(mesh.Vertices);
         _device.Indices = mesh.Indices;
         foreach (var pass in _effect.CurrentTechnique.Passes)
@@ -308,6 +351,21 @@ internal sealed class SceneRenderer : IDisposable
             _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, mesh.Triangles);
         }
         return true;
+    }
+
+    // Only what differs from the last draw: each value set makes the effect work out and send its constants again.
+    private void SetMaterial(bool lit, XnaVector3 diffuse, XnaVector3 emissive, float alpha, XnaVector3 ambient)
+    {
+        if (_effect.LightingEnabled != lit)
+            _effect.LightingEnabled = lit;
+        if (_effect.DiffuseColor != diffuse)
+            _effect.DiffuseColor = diffuse;
+        if (_effect.EmissiveColor != emissive)
+            _effect.EmissiveColor = emissive;
+        if (_effect.Alpha != alpha)
+            _effect.Alpha = alpha;
+        if (_effect.AmbientLightColor != ambient)
+            _effect.AmbientLightColor = ambient;
     }
 
     public void Dispose()

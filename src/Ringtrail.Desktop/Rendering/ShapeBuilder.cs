@@ -18,6 +18,10 @@ internal static class ShapeBuilder
     public const int FarTorusSegments = 12;
     public const int FarTubeSegments = 6;
 
+    /// <summary>Segments of a torus a few pixels across, where even the lighter one has more corners than pixels.</summary>
+    public const int TinyTorusSegments = 8;
+    public const int TinyTubeSegments = 4;
+
     public static MeshGeometry Build(MeshShape shape, float tubeRadius) => shape switch
     {
         MeshShape.Box => Box(),
@@ -165,25 +169,27 @@ internal static class ShapeBuilder
         var r = float.IsFinite(tubeRadius) ? Math.Clamp(tubeRadius, 0.005f, 0.5f) : 0.12f;
         const float ring = 0.5f;
         var g = new GeometryWriter();
-        for (var i = 0; i <= segments; i++)
+        // No seam: with one colour and no texture the closing vertices would be copies, which the card would light
+        // again for nothing.
+        for (var i = 0; i < segments; i++)
         {
             var a = 2f * MathF.PI * i / segments;
             var radial = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-            for (var j = 0; j <= tubeSegments; j++)
+            for (var j = 0; j < tubeSegments; j++)
             {
                 var b = 2f * MathF.PI * j / tubeSegments;
                 var n = (radial * MathF.Cos(b)) + (Vector3.UnitY * MathF.Sin(b));
                 g.Add((radial * ring) + (n * r), n);
             }
         }
-        var row = tubeSegments + 1;
+        int At(int i, int j) => (i % segments * tubeSegments) + (j % tubeSegments);
         for (var i = 0; i < segments; i++)
         {
             for (var j = 0; j < tubeSegments; j++)
             {
-                var a = (i * row) + j;
-                var mid = Vector3.Normalize(g.Normal(a) + g.Normal(a + row + 1));
-                g.QuadFacing(a, a + row, a + row + 1, a + 1, mid);
+                var a = At(i, j);
+                var mid = Vector3.Normalize(g.Normal(a) + g.Normal(At(i + 1, j + 1)));
+                g.QuadFacing(a, At(i + 1, j), At(i + 1, j + 1), At(i, j + 1), mid);
             }
         }
         return g.ToGeometry();

@@ -38,6 +38,7 @@ internal sealed partial class RingtrailGame : Microsoft.Xna.Framework.Game
     private double _lastTick = double.NaN;
     private long _frames;
     private bool _resizing;
+    private int? _windowSamples;
 
     public RingtrailGame(GameHost host, RunOptions options, Script? script)
         : this(Task.FromResult(host), options, script, host.ContentRoot)
@@ -89,7 +90,7 @@ internal sealed partial class RingtrailGame : Microsoft.Xna.Framework.Game
     public TimeSpan BusyTime { get; private set; }
 
     // Smooth edges for a person watching; offscreen runs (tests, benchmarks) keep to the cheaper single sample.
-    private int TargetSamples => _options.Mode == RunMode.Window ? 4 : 0;
+    private int TargetSamples => _options.Mode == RunMode.Window ? _windowSamples ??= FrameSamples.For(GraphicsDevice.Adapter) : 0;
 
     private GameHost Host => _host ??= _hostSetUp.GetAwaiter().GetResult();
 
