@@ -37,8 +37,9 @@ internal sealed class HapticCueOverlay(Func<double> clock) : IHapticCueSink
             return;
         var strength = Math.Clamp(_cue.Strength, 0f, 1.5f);
         // A quick swell then a fade; a continuous vibration holds a steady band.
-        var fade = _cue.Continuous ? 0.8f : (float)Math.Min(1, t * 8) * (float)(1 - t);
-        var band = Math.Max(6f, MathF.Min(width, height) * 0.06f * (0.6f + strength)) * (0.6f + (0.4f * fade));
+        // A continuous vibration (a growth wave: seconds long) holds a quieter, thinner band than a pulse's flash.
+        var fade = _cue.Continuous ? 0.45f : (float)Math.Min(1, t * 8) * (float)(1 - t);
+        var band = Math.Max(6f, MathF.Min(width, height) * 0.06f * (0.6f + strength)) * (0.6f + (0.4f * fade)) * (_cue.Continuous ? 0.45f : 1f);
         var colour = ColourOf(_cue.Kind);
         var rim = WithAlpha(new XnaColor(0.05f, 0.06f, 0.16f), 0.7f * fade);
         Frame(batch, white, width, height, 0f, band * 0.22f, rim);
