@@ -61,17 +61,19 @@ public sealed class LevelBuilder
     /// <param name="x">Where the ring crosses it.</param>
     /// <param name="bottom">Height of the opening's bottom above the track.</param>
     /// <param name="height">Height of the opening.</param>
-    public void Gate(float x, string label, float bottom = 0f, float height = 2.2f)
+    /// <param name="ground">Height the opening stands on (the track's by default; a deck's on an upper line).</param>
+    public void Gate(float x, string label, float bottom = 0f, float height = 2.2f, float? ground = null)
     {
-        var ground = _track.HeightAt(x);
-        var gate = Obj($"Gate {label}", x, ground, layer: "Gate", components: [new JsonObject { ["type"] = "GateLook" }]);
+        var onDeck = ground.HasValue;
+        ground ??= _track.HeightAt(x);
+        var gate = Obj($"Gate {label}", x, ground.Value, layer: "Gate", components: [new JsonObject { ["type"] = "GateLook" }]);
         gate["children"] = new JsonArray
         {
             // as wide as the track; its name is the gate's label
             Obj(label, 0f, bottom + (height / 2f), layer: "Gate", components: [Trigger(0.5f, height, TrackWidth)]),
         };
         _children.Add(gate);
-        _summary.Add($"{label} at x {F(x)}, opening {F(bottom)}..{F(bottom + height)} above the track (track y {F(ground)})");
+        _summary.Add($"{label} at x {F(x)}, opening {F(bottom)}..{F(bottom + height)} above the {(onDeck ? "deck" : "track")} (y {F(ground.Value)})");
     }
 
     /// <summary>
@@ -133,18 +135,53 @@ public sealed class LevelBuilder
     /// Two gates past the edge of a <see cref="StackLedge"/> ledge, one over the other: a ring left floating off
     /// the edge takes <paramref name="upper"/>, one pushed down at the edge takes <paramref name="lower"/>.
     /// </summary>
-    public void StackAfter(float edge, string lower, string upper)
+    /// <remarks>
+    /// The low window stands close to the edge, where a diving ring is already down and a floating one still
+    /// high; the high window a little further on, where the floating ring comes down through it. Apart along the
+    /// track, a ring held back in the high window while it takes rings away never drops into the low one, and the
+    /// chain's rings, swollen to twice their size as they arrive, replay the head's path well clear of the other.
+    /// </remarks>
+    public void StackAfter(float edge, string lower, string upper, float boardBefore = 21f)
     {
-        Stack(edge + 6.3f, lower, upper, 2.1f, 6f);
-        Board(edge - 21f, ($"FLOAT  {upper}", upper[0] == '+'), ($"DIVE  {lower}", lower[0] == '+'));
+        Gate(edge + StackDistance, lower, 0f, 1.9f);
+        Gate(edge + StackDistance + 2f, upper, 3.8f, 5.2f);
+        Board(edge - boardBefore, ($"FLOAT  {upper}", upper[0] == '+'), ($"DIVE  {lower}", lower[0] == '+'));
     }
 
-    /// <summary>A low gate past the edge of a <see cref="HopLedge"/> ledge: a floating ring flies over it, a held one takes it.</summary>
-    public void LowAfter(float edge, string label)
+    /// <summary>How far past a tall ledge's edge its low window stands.</summary>
+    public const float StackDistance = 3.6f;
+
+    /// <summary>The rings that earn the second and third star, written on the level's root with its pits and climbs.</summary>
+    public void Goals(int twoStars, int threeStars)
     {
-        Gate(edge + 3.5f, label, 0f, 1.4f);
-        Board(edge - 21f, ($"DIVE  {label}", label[0] == '+'));
+        _twoStars = twoStars;
+        _threeStars = threeStars;
+        _summary.Add($"stars at {twoStars} and {threeStars} rings");
     }
+
+    private int _twoStars = 40;
+    private int _threeStars = 70;
+
+    /// <summary>A low gate past the edge of a <see cref="HopLedge"/> ledge: a floating ring flies over it, a held one takes it.</summary>
+    public void LowAfter(float edge, string label, float boardBefore = 21f, float distance = 2.7f)
+    {
+        Gate(edge + distance, label, 0f, 1.4f);
+        Board(edge - boardBefore, ($"DIVE  {label}", label[0] == '+'));
+    }
+
+    /// <summary>
+    /// The gates of one wave past its <paramref name="crest"/>: a low window on the way down that a ring held over
+    /// the crest takes, then a high one further on that a ring flying off the crest takes. The low one comes
+    /// first, so a ring held back in the high one as it takes rings away falls clear of it.
+    /// </summary>
+    public void WaveGates(float crest, string low, string high)
+    {
+        Gate(crest + 2.5f, low, 0f, 1.3f);
+        Gate(crest + 5f, high, 2.5f, 2.3f);
+    }
+
+    /// <summary>A low gate at the foot of a step of stairs: a ring held over the step drops into it, a floating one sails over.</summary>
+    public void StepGate(float edge, string label) => Gate(edge + 2.4f, label, 0f, 1.4f);
 
     /// <summary>A warning before a pit's edge: a ring still held there falls in.</summary>
     public void PitAhead(float edge) => Board(edge - 21f, ("LET GO!", false));
@@ -156,9 +193,8 @@ public sealed class LevelBuilder
     /// Two gates in one frame, one over the other: the lower from the track to <paramref name="split"/> less
     /// half the beam, the upper from above the beam to <paramref name="upperTop"/>.
     /// </summary>
-    public void Stack(float x, string lower, string upper, float split, float upperTop)
+    public void Stack(float x, string lower, string upper, float split, float upperTop, float beam = 1.2f)
     {
-        const float beam = 1.2f;
         Gate(x, lower, 0f, split - (beam / 2f));
         Gate(x, upper, split + (beam / 2f), upperTop - split - (beam / 2f));
     }
@@ -175,7 +211,7 @@ public sealed class LevelBuilder
     /// The finish at <paramref name="x"/>: "endbefore" a little before, "end" and "End_Point" on the line, the
     /// finish trigger, the line and banner, and the solid wall far enough on that the longest glide stops short of it.
     /// </summary>
-    public void Finish(float x, float wallGap = 32f)
+    public void Finish(float x, float wallGap = 32f, float[]? carpet = null, float flagEvery = 4f)
     {
         FinishX = x;
         var y = _track.HeightAt(x);
@@ -189,10 +225,10 @@ public sealed class LevelBuilder
         _children.Add(Obj("Finish Line", x, y, components: [new JsonObject { ["type"] = "FinishLook", ["Width"] = TrackWidth }]));
         // the run-out where the ring glides to its win: a carpet and flag poles on both sides
         var carpetEnd = x + wallGap - 2f;
-        _children.Add(Box("Carpet", (x + 0.5f + carpetEnd) / 2f, y + 0.02f, 0f, carpetEnd - x - 0.5f, 0.04f, TrackWidth - 0.4f, [1f, 0.82f, 0.25f], shadow: false));
+        _children.Add(Box("Carpet", (x + 0.5f + carpetEnd) / 2f, y + 0.02f, 0f, carpetEnd - x - 0.5f, 0.04f, TrackWidth - 0.4f, carpet ?? [1f, 0.82f, 0.25f], shadow: false));
         float[][] flags = [[1f, 0.35f, 0.35f], [1f, 0.8f, 0.2f], [0.35f, 0.85f, 0.45f], [0.3f, 0.6f, 1f], [0.75f, 0.45f, 1f]];
         var k = 0;
-        for (var fx = x + 4f; fx < carpetEnd; fx += 4f, k++)
+        for (var fx = x + flagEvery; fx < carpetEnd; fx += flagEvery, k++)
         {
             foreach (var z in new[] { -(TrackWidth / 2f) - 0.7f, (TrackWidth / 2f) + 0.7f })
             {
@@ -214,6 +250,29 @@ public sealed class LevelBuilder
             new JsonObject { ["type"] = "End" },
         ], scale: null));
         _summary.Add($"endbefore x {F(before)}, end and End_Point x {F(x)}, End wall x {F(wallX)} ({F(wallGap)} past end)");
+    }
+
+    /// <summary>
+    /// An upper line: a level deck from <paramref name="from"/> to <paramref name="to"/> at height
+    /// <paramref name="y"/>, a bridge over the track that a ring flying off the edge before it lands on and a
+    /// diving one runs under. Solid like the track, with its kerbs.
+    /// </summary>
+    public void Deck(float from, float to, float y, float thickness = 1f)
+    {
+        var profile = new JsonArray(V(from, y), V(to, y));
+        _children.Add(Obj("Upper Line", 0f, 0f, layer: "Terrain", components:
+        [
+            new JsonObject { ["type"] = "MeshCollider", ["Mesh"] = Mesh(profile, TrackWidth, thickness) },
+            new JsonObject { ["type"] = "MeshRenderer", ["Shape"] = "Custom", ["Mesh"] = Mesh(profile.DeepClone(), TrackWidth, thickness), ["Color"] = V(_style.Kerb) },
+        ]));
+        foreach (var (name, z) in new[] { ("Upper Kerb Near", -(TrackWidth / 2f) - 0.12f), ("Upper Kerb Far", (TrackWidth / 2f) + 0.12f) })
+        {
+            _children.Add(Obj(name, 0f, 0f, z: z, components:
+            [
+                new JsonObject { ["type"] = "MeshRenderer", ["Shape"] = "Custom", ["Mesh"] = Mesh(new JsonArray(V(from, y + 0.18f), V(to, y + 0.18f)), 0.24f, 0.5f), ["Color"] = V(_style.Track) },
+            ]));
+        }
+        _summary.Add($"upper line x {F(from)}..{F(to)} at y {F(y)}");
     }
 
     /// <summary>Any further object (scenery).</summary>
@@ -246,7 +305,18 @@ public sealed class LevelBuilder
         var root = new JsonObject
         {
             ["name"] = _name,
-            ["components"] = new JsonArray { new JsonObject { ["type"] = "LevelSky", ["Top"] = V(_style.SkyTop), ["Horizon"] = V(_style.SkyHorizon) } },
+            ["components"] = new JsonArray
+            {
+                new JsonObject { ["type"] = "LevelSky", ["Top"] = V(_style.SkyTop), ["Horizon"] = V(_style.SkyHorizon) },
+                new JsonObject
+                {
+                    ["type"] = "LevelGoals",
+                    ["TwoStarRings"] = _twoStars,
+                    ["ThreeStarRings"] = _threeStars,
+                    ["PitZones"] = V([.. _track.PitZones]),
+                    ["ClimbZones"] = V([.. _track.ClimbZones]),
+                },
+            },
             ["children"] = all,
         };
         return new JsonObject { ["kind"] = "template", ["root"] = root };

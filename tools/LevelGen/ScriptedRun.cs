@@ -24,8 +24,16 @@ public sealed class ScriptedRun : IInputSource
     private Vector2? _position;
 
     public ScriptedRun(string scriptPath)
+        : this(File.ReadAllLines(scriptPath))
     {
-        _lines = File.ReadAllLines(scriptPath)
+    }
+
+    /// <summary>End at the first result panel, even with lines left (a policy that keeps pressing).</summary>
+    public bool StopAtPanel { get; init; }
+
+    public ScriptedRun(IEnumerable<string> lines)
+    {
+        _lines = lines
             .Select(l => (l.Contains('#') ? l[..l.IndexOf('#')] : l).Trim())
             .Where(l => l.Length > 0)
             .Select(l => l.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries))
@@ -34,8 +42,10 @@ public sealed class ScriptedRun : IInputSource
     }
 
     /// <summary>Plays level <paramref name="level"/> (1-based) and prints the outcome; with a trace step, the ring every that many seconds.</summary>
-    public void Play(string contentRoot, int level, double seconds, double traceEvery, TextWriter o)
+    public (string Outcome, int Rings, double Seconds) Play(string contentRoot, int level, double seconds, double traceEvery, TextWriter o)
     {
+        // one process plays many runs: start each from a fresh process's class-wide state
+        Ringtrail.Game.GameFlow.ClassWideFlags.ResetToStart();
         var settings = new StoredSettings();
         settings.SetInt("LevelNum", level);
         var scene = new Scene(settings);
@@ -81,7 +91,7 @@ public sealed class ScriptedRun : IInputSource
                 nextTrace += traceEvery;
                 Trace(scene, t, o);
             }
-            if (_index >= _lines.Count && _next.Count == 0 && scene.Run.PanelShowing)
+            if (scene.Run.PanelShowing && (StopAtPanel || (_index >= _lines.Count && _next.Count == 0)))
                 break;
             if (t >= seconds)
                 break;
@@ -101,6 +111,7 @@ public sealed class ScriptedRun : IInputSource
             o.WriteLine(string.Create(c, $"  gate {g.Label,3} x {g.X,6:0.0}: window {g.Bottom:0.00}..{g.Top:0.00}, ring {r.Min:0.00}..{r.Max:0.00}: {verdict} (clearance {MathF.Abs(margin):0.00})"));
         }
         o.WriteLine($"summary {scene.Run.Outcome} rings {scene.Run.Rings} level stored {settings.GetInt("LevelNum")} after {(_frames / 60.0).ToString("0.00", CultureInfo.InvariantCulture)} s");
+        return (scene.Run.Outcome, scene.Run.Rings, _frames / 60.0);
     }
 
     private static List<(string Label, float X, float Bottom, float Top)> FindGates(Scene scene)

@@ -25,6 +25,59 @@ public sealed class TrackProfile
 
     public IReadOnlyList<Vector2> Points => _points;
 
+    /// <summary>A run of <paramref name="count"/> rollers, each <paramref name="length"/> long and <paramref name="height"/> high.</summary>
+    public TrackProfile Waves(int count, float length, float height)
+    {
+        for (var i = 0; i < count; i++)
+            Hill(length, height);
+        return this;
+    }
+
+    /// <summary>
+    /// A run of <paramref name="count"/> sharp-crested waves, each a straight rise of <paramref name="up"/> and
+    /// fall of <paramref name="down"/> along X, <paramref name="height"/> high. A floating ring leaves every crest
+    /// and flies over the next trough; one held down keeps to the ground through it. Crests are listed.
+    /// </summary>
+    public TrackProfile Sawtooth(int count, float up, float down, float height)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (height >= StallRise)
+                _climbs.AddRange([X, X + up]);
+            Line(up, height);
+            _crests.Add(X);
+            Line(down, -height);
+        }
+        return this;
+    }
+
+    private readonly List<float> _crests = new();
+
+    /// <summary>The crests of every <see cref="Sawtooth"/>, in order.</summary>
+    public IReadOnlyList<float> Crests => _crests;
+
+    /// <summary>
+    /// A staircase down: <paramref name="count"/> sheer steps of <paramref name="drop"/>, the first at the current
+    /// end, then one every <paramref name="tread"/> along X. A floating ring sails past the foot of each step, a
+    /// held one drops straight to it. The step edges are listed.
+    /// </summary>
+    public TrackProfile Stairs(int count, float tread, float drop)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (i > 0)
+                Flat(tread - 0.4f);
+            _steps.Add(X);
+            Drop(0.4f, drop);
+        }
+        return this;
+    }
+
+    private readonly List<float> _steps = new();
+
+    /// <summary>The edges of every <see cref="Stairs"/> step, in order.</summary>
+    public IReadOnlyList<float> Steps => _steps;
+
     /// <summary>Level ground.</summary>
     public TrackProfile Flat(float length)
     {
@@ -35,10 +88,24 @@ public sealed class TrackProfile
         return this;
     }
 
+    /// <summary>Lowest rise of a slope that a ring held down on it can stall on.</summary>
+    public const float StallRise = 2f;
+
+    private readonly List<float> _pits = new();
+    private readonly List<float> _climbs = new();
+
+    /// <summary>Every pit as from, to pairs along X: where a ring held over an edge ends up.</summary>
+    public IReadOnlyList<float> PitZones => _pits;
+
+    /// <summary>Every climb a held ring can stall on, as from, to pairs along X.</summary>
+    public IReadOnlyList<float> ClimbZones => _climbs;
+
     /// <summary>An S-shaped change of height: level at both ends, steepest in the middle.</summary>
     public TrackProfile Slope(float length, float rise)
     {
         var (x0, y0) = (X, Y);
+        if (rise >= StallRise)
+            _climbs.AddRange([x0, x0 + length]);
         Sample(length, t => y0 + (rise * (0.5f - (0.5f * MathF.Cos(MathF.PI * t)))), x0);
         return this;
     }
@@ -68,6 +135,7 @@ public sealed class TrackProfile
     {
         const float wall = 0.3f;
         var rim = Y - farDrop;
+        _pits.AddRange([X, X + width]);
         Line(wall, rim - depth - Y);
         Flat(width - (2f * wall));
         Line(wall, depth);

@@ -108,12 +108,14 @@ internal sealed class GameHost : IDisposable
         scene.SettleLoad(collect: !collectLater);
         recording?.Begin(scene, openedScene, settingsAtStart, o.Level ?? 0);
         log.Write($"ringtrail: scene {openedScene}, content {contentRoot}, data {dataFolder}");
-        return new GameHost(scene, contentRoot, dataFolder, logFile, openedScene, errors)
+        var host = new GameHost(scene, contentRoot, dataFolder, logFile, openedScene, errors)
         {
             Recording = recording,
             Replay = replay,
             LeftoversToCollect = collectLater,
         };
+        RunEnd.Attach(host, errors);
+        return host;
     }
 
     /// <summary>content/Scenes/NAME.json; without a Main scene the demo opens (the game's scenes may not exist yet).</summary>
@@ -150,6 +152,13 @@ internal sealed class GameHost : IDisposable
     private static bool SceneFileExists(Scene scene, string name)
         => scene.Resources.ContentRoot is { } root && File.Exists(Path.Combine(root, "Scenes", name + ".json"));
 
+    /// <summary>
+    /// Puts the fault that stopped the run into the log file, so the file says why the run ended; stderr gets it from
+    /// the program's own report.
+    /// </summary>
+    public void LogFault(Exception e)
+        => _logFile?.Write(e is UsageException or ContentException ? "ringtrail: the run stopped: " + e.Message : "ringtrail: unexpected failure: " + e);
+
     /// <summary>The screen the run shows its scene on, in pixels (the window's, once it is there, and after each resize):
     /// the scene's device and the program's screen both, logged with the screen's class.</summary>
     public void SetScreen(int width, int height) => SetScreen(Scene, width, height);
@@ -165,8 +174,20 @@ internal sealed class GameHost : IDisposable
     /// <summary>Writes the --record file at the normal end of a run.</summary>
     public void SaveRecording() => Recording?.Save();
 
+    /// <summary>A run that a signal ended, its summary and recording written: says so and gives the exit code.</summary>
+    public int EndBySignal()
+    {
+        _errors.WriteLine(RunSignals.Line);
+        Scene.Log.Write(RunSignals.Line);
+        return RunSignals.ExitCode;
+    }
+
+    /// <summary>Puts the buffered log lines on disk.</summary>
+    public void FlushLog() => _logFile?.Flush();
+
     public void Dispose()
     {
+        RunEnd.Detach(this);
         // Not saved yet: the run ended through a failure, which the recording may show again.
         Recording?.SaveAfterFailure(_errors);
         _logFile?.Dispose();

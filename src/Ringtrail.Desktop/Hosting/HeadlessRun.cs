@@ -13,6 +13,7 @@ internal static class HeadlessRun
 
     public static int Run(RunOptions o, Script? script, TextWriter stdout, TextWriter stderr)
     {
+        using var signals = RunSignals.Watch();
         using var host = GameHost.Create(o, stderr);
         var scene = host.Scene;
         var writer = new OutcomeWriter(stdout);
@@ -26,9 +27,17 @@ internal static class HeadlessRun
         }
         scene.Run.OutcomeReported += (level, outcome, rings) => writer.Outcome(level, outcome, rings, scene.Time.UnscaledTime);
 
-        while (true)
+        while (!RunSignals.Requested)
         {
-            scene.RunFrame(FrameSeconds);
+            try
+            {
+                scene.RunFrame(FrameSeconds);
+            }
+            catch (Exception e)
+            {
+                host.LogFault(e);
+                throw;
+            }
             completed++;
             var t = completed / 60.0;
             if ((player == null || player.Finished) && scene.Run.PanelShowing)
@@ -42,6 +51,6 @@ internal static class HeadlessRun
         var level = run.Level != 0 ? run.Level : scene.Settings.GetInt("LevelNum", 0);
         writer.Summary(level, run.Outcome, run.Rings, completed / 60.0, completed);
         host.SaveRecording();
-        return ExitCodes.Done;
+        return RunSignals.Requested ? host.EndBySignal() : ExitCodes.Done;
     }
 }

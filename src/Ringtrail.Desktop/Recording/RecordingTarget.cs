@@ -5,8 +5,8 @@ using Ringtrail.Engine.Recording;
 namespace Ringtrail.Desktop.Recording;
 
 /// <summary>
-/// The --record file of a run: checked before the run starts, filled as the run goes, written whole when it ends
-/// (normally, or through a failure, so a run that broke can be replayed).
+/// The --record file of a run: checked before the run starts, streamed to FILE.partial as the run goes, and made the
+/// whole FILE when it ends (normally, through a signal, or through a failure, so a run that broke can be replayed).
 /// </summary>
 internal sealed class RecordingTarget
 {
@@ -43,7 +43,18 @@ internal sealed class RecordingTarget
     public void Begin(Scene scene, string sceneName, string settingsAtStart, int levelOverride)
     {
         var start = RecordedStart.Capture(scene, sceneName, levelOverride) with { SettingsJson = settingsAtStart };
-        _recorder = new RunRecorder(scene, start);
+        var recorder = new RunRecorder(scene, start);
+        try
+        {
+            // Streamed as the run goes: a run killed outright still leaves its frames in FILE.partial.
+            recorder.StreamTo(_path + RecordingStream.PartialSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            recorder.Dispose();
+            throw new UsageException($"--record {_path}: cannot write there: {e.Message}");
+        }
+        _recorder = recorder;
     }
 
     public int Frames => _recorder?.FrameCount ?? 0;
@@ -54,23 +65,34 @@ internal sealed class RecordingTarget
         if (_recorder == null || _saved)
             return;
         _saved = true;
-        _recorder.Stop();
         try
         {
-            _recorder.Save(_path);
+            _recorder.Finish(_path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new UsageException($"--record {_path}: cannot write the recording: {e.Message}");
+            throw new UsageException(
+                $"--record {_path}: cannot write the recording: {e.Message} (its frames so far are in {_path}{RecordingStream.PartialSuffix})");
+        }
+        finally
+        {
+            _recorder.Dispose();
         }
     }
 
     /// <summary>Writes what there is when the run ended through a failure; never throws over it.</summary>
     public void SaveAfterFailure(TextWriter errors)
     {
-        // No frame ran (the window could not open): there is nothing to replay.
-        if (_recorder == null || _saved || Frames == 0)
+        if (_recorder == null || _saved)
             return;
+        if (Frames == 0)
+        {
+            // No frame ran (the window could not open): there is nothing to replay, and no earlier file to replace.
+            _saved = true;
+            _recorder.Dispose();
+            TryDelete(_path + RecordingStream.PartialSuffix);
+            return;
+        }
         try
         {
             Save();
@@ -79,6 +101,18 @@ internal sealed class RecordingTarget
         catch (UsageException e)
         {
             errors.WriteLine("ringtrail: " + e.Message);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left behind: a later --record of the same file replaces it.
         }
     }
 }

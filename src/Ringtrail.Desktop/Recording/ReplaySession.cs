@@ -44,13 +44,17 @@ internal sealed partial class ReplaySession
     public bool Finished => _input?.Finished ?? false;
 
     /// <summary>Reads and checks the recording; <see cref="UsageException"/> (exit code 2) when it cannot be replayed as it was.</summary>
-    public static ReplaySession Load(RunOptions o, TextWriter stdout)
+    public static ReplaySession Load(RunOptions o, TextWriter stdout, TextWriter stderr)
     {
         var name = o.ReplayFile!;
         try
         {
             var run = RecordingFile.Load(name);
             run.CheckSameBuild(name);
+            if (run.Unfinished)
+            {
+                stderr.WriteLine($"ringtrail: {name}: an unfinished recording (its run was cut off); replaying its {run.Frames.Count} whole frames, with no end to compare");
+            }
             var start = run.Start;
             if (!SceneName().IsMatch(start.SceneName))
                 throw new RecordingException($"{name}: damaged recording (scene name '{start.SceneName}')");
@@ -92,7 +96,7 @@ internal sealed partial class ReplaySession
     /// <summary>Headless: every frame as fast as the machine goes, within --frames and --seconds.</summary>
     public void RunAll(RunOptions o)
     {
-        while (!Finished && !AtLimit(o))
+        while (!Finished && !AtLimit(o) && !RunSignals.Requested)
             RunFrame();
     }
 
@@ -135,7 +139,7 @@ internal sealed partial class ReplaySession
         // A fixed-step run counts its time as a headless run does, so both print the same line.
         var seconds = Run.IsFixedStep ? frames / 60.0 : _input.PlayedSeconds;
         _writer.Summary(level, status.Outcome, status.Rings, seconds, frames);
-        if (!_input.Finished)
+        if (!_input.Finished || Run.Unfinished)
             return ExitCodes.Done;
         if (SceneDigest.Of(scene) != Run.FinalDigest)
         {

@@ -47,7 +47,10 @@ internal static class FontFile
         return Problem(bytes);
     }
 
-    /// <summary>The table directory and every table's checksum; the tables the rasteriser reads must be there.</summary>
+    /// <summary>
+    /// The table directory and every table's checksum; the tables the rasteriser reads must be there, and hold
+    /// together (<see cref="FontTables"/>).
+    /// </summary>
     public static string? Problem(ReadOnlySpan<byte> font)
     {
         if (font.Length < 12)
@@ -58,7 +61,7 @@ internal static class FontFile
         int tables = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
         if (tables == 0 || 12 + (16L * tables) > font.Length)
             return "not a TrueType font (its table directory is cut short)";
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var seen = new Dictionary<string, (int Offset, int Length)>(StringComparer.Ordinal);
         for (var i = 0; i < tables; i++)
         {
             var entry = font.Slice(12 + (16 * i), 16);
@@ -70,16 +73,16 @@ internal static class FontFile
                 return $"table '{tag}' runs past the end of the file (truncated)";
             if (Checksum(font.Slice((int)offset, (int)length), tag == "head") != checksum)
                 return $"table '{tag}' is damaged (bad checksum)";
-            seen.Add(tag);
+            seen[tag] = ((int)offset, (int)length);
         }
         foreach (var tag in Required)
         {
-            if (!seen.Contains(tag))
+            if (!seen.ContainsKey(tag))
                 return $"table '{tag}' is missing";
         }
-        if (!(seen.Contains("glyf") && seen.Contains("loca")) && !seen.Contains("CFF "))
+        if (!(seen.ContainsKey("glyf") && seen.ContainsKey("loca")) && !seen.ContainsKey("CFF "))
             return "it has no glyph outlines";
-        return null;
+        return FontTables.Problem(font, seen);
     }
 
     // A word at a time: the check runs before the window opens, over some 1.5 MB of fonts.

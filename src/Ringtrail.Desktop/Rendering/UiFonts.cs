@@ -1,4 +1,5 @@
 using FontStashSharp;
+using Ringtrail.Engine.Content;
 
 namespace Ringtrail.Desktop.Rendering;
 
@@ -30,12 +31,12 @@ internal sealed class UiFonts
     public static UiFonts Load(string contentRoot)
     {
         var problems = new List<string>();
-        var regular = Read(Path.Combine(contentRoot, UiRenderer.RegularFont), problems);
-        var bold = Read(Path.Combine(contentRoot, UiRenderer.BoldFont), problems) ?? regular;
+        var regular = Read(contentRoot, Path.Combine(contentRoot, UiRenderer.RegularFont), problems);
+        var bold = Read(contentRoot, Path.Combine(contentRoot, UiRenderer.BoldFont), problems) ?? regular;
         return new UiFonts(regular, bold, problems);
     }
 
-    private static FontSystem? Read(string path, List<string> problems)
+    private static FontSystem? Read(string contentRoot, string path, List<string> problems)
     {
         try
         {
@@ -51,10 +52,15 @@ internal sealed class UiFonts
             fs.AddFont(File.ReadAllBytes(path));
             return fs;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problems.Add($"font {path}: {e.Message}; labels are not drawn");
             return null;
+        }
+        catch (Exception e)
+        {
+            // The parser's own refusal of a font the start-up check let through: damaged content all the same.
+            throw new ContentException($"content/{Path.GetRelativePath(contentRoot, path)}: not a usable font ({e.Message})");
         }
     }
 }

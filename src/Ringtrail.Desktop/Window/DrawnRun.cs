@@ -32,6 +32,7 @@ internal static class DrawnRun
         HeadStart.HoldCollections();
         try
         {
+            using var signals = RunSignals.Watch();
             return Play(o, script, stderr, replay);
         }
         finally
@@ -59,6 +60,9 @@ internal static class DrawnRun
         try
         {
             game = new RingtrailGame(setUp, o, script, contentRoot, meshes, fonts);
+            // Process-wide, so only for the program on its own (tests run it in their process).
+            if (o.Mode == RunMode.Window && HeadStart.OwnProcess)
+                DisplayLoss.Watch(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
             // The window is made but not shown yet: a missing or damaged font stops the run here with one clear line,
             // not with a crash inside the text rasteriser.
             fonts.GetAwaiter().GetResult();
@@ -71,6 +75,10 @@ internal static class DrawnRun
             host.ThrowIfFailed();
             var where = o.Mode == RunMode.Offscreen ? "a drawing surface offscreen" : $"a window on display {Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}";
             throw new UsageException($"cannot open {where}: {FirstLine(e.Message)}");
+        }
+        catch (Exception) when (game?.Fault != null)
+        {
+            // What followed from the first fault; that one is reported below.
         }
         finally
         {
@@ -86,7 +94,8 @@ internal static class DrawnRun
                 stderr.WriteLine(FramePacing.Describe(pacer));
         }
         host.Value.SaveRecording();
-        return replay?.Finish(stderr) ?? ExitCodes.Done;
+        var code = replay?.Finish(stderr) ?? ExitCodes.Done;
+        return RunSignals.Requested ? host.Value.EndBySignal() : code;
     }
 
     private static string FirstLine(string s)

@@ -227,10 +227,17 @@ internal sealed partial class RingtrailGame : Microsoft.Xna.Framework.Game
             _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24, TargetSamples, RenderTargetUsage.PreserveContents);
         }
         GraphicsDevice.SetRenderTarget(_target);
-        GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
-        _world!.Draw(Scene, w, h);
-        _ui!.Draw(Scene.Ui, w, h, _cues, Scene.Time.UnscaledTime);
-        GraphicsDevice.SetRenderTarget(null);
+        try
+        {
+            GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
+            _world!.Draw(Scene, w, h);
+            _ui!.Draw(Scene.Ui, w, h, _cues, Scene.Time.UnscaledTime);
+        }
+        finally
+        {
+            // Left set, the frame's end fails too and its message would be all anyone sees.
+            GraphicsDevice.SetRenderTarget(null);
+        }
         // A frame with screenshots to write goes through the target, which they are read from.
         _capture!.Save(_target);
 
@@ -261,7 +268,7 @@ internal sealed partial class RingtrailGame : Microsoft.Xna.Framework.Game
 
     private bool ShouldEnd()
     {
-        if (Host.Replay is { Finished: true })
+        if (RunSignals.Requested || Host.Replay is { Finished: true })
             return true;
         if (_options.Frames is { } n && _frames >= n)
             return true;
@@ -303,6 +310,8 @@ internal sealed partial class RingtrailGame : Microsoft.Xna.Framework.Game
 
     private void Stop(Exception e)
     {
+        if (Fault == null)
+            _host?.LogFault(e);
         Fault ??= e;
         Exit();
     }

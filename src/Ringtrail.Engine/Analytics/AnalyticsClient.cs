@@ -6,7 +6,7 @@ namespace Ringtrail.Engine.Analytics;
 /// </summary>
 public sealed class AnalyticsClient
 {
-    private static readonly object _gate = new();
+    private static readonly object Gate = new();
     private static int _processInitialisations;
 
     /// <summary>True once any client in this process was initialised.</summary>
@@ -14,7 +14,7 @@ public sealed class AnalyticsClient
     {
         get
         {
-            lock (_gate)
+            lock (Gate)
                 return _processInitialisations > 0;
         }
     }
@@ -24,7 +24,7 @@ public sealed class AnalyticsClient
     {
         get
         {
-            lock (_gate)
+            lock (Gate)
                 return _processInitialisations;
         }
     }
@@ -40,7 +40,7 @@ public sealed class AnalyticsClient
     {
         InitializeCalls++;
         IsInitialised = true;
-        lock (_gate)
+        lock (Gate)
         {
             if (_processInitialisations > 0)
                 return false;

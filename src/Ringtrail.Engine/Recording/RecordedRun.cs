@@ -5,8 +5,11 @@ namespace Ringtrail.Engine.Recording;
 /// (<see cref="Frames"/>) and the digest of the scene at the end, so a replay can tell it went the same way.
 /// Files: <see cref="RecordingFile"/>.
 /// </summary>
-public sealed class RecordedRun(RecordedStart start, IReadOnlyList<RecordedFrame> frames, string finalDigest)
+/// <param name="unfinished">Read from a file whose run was cut off before it could end it: no digest to compare with.</param>
+public sealed class RecordedRun(RecordedStart start, IReadOnlyList<RecordedFrame> frames, string finalDigest, bool unfinished = false)
 {
+    public bool Unfinished { get; } = unfinished;
+
     public RecordedStart Start { get; } = start;
 
     public IReadOnlyList<RecordedFrame> Frames { get; } = frames;

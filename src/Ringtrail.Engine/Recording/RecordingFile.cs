@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Ringtrail.Engine.Content;
 
 namespace Ringtrail.Engine.Recording;
 
@@ -77,14 +78,8 @@ public static class RecordingFile
         using var buffer = new MemoryStream();
         using (var w = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
         {
-            w.Write(Magic);
-            w.Write(FormatVersion);
             // The whole file's length, filled in below: a cut file is told from a damaged one at once.
-            w.Write(0L);
-            var header = Encoding.UTF8.GetBytes(HeaderJson(recording.Start));
-            w.Write(header.Length);
-            w.Write(header);
-            w.Write(recording.Frames.Count);
+            WriteStart(w, recording.Start, 0L, recording.Frames.Count);
             var previous = Initial(recording.Start);
             foreach (var f in recording.Frames)
             {
@@ -102,18 +97,38 @@ public static class RecordingFile
         return result;
     }
 
+    /// <summary>Magic, format, file length, header and frame count: everything before the first frame.</summary>
+    internal static void WriteStart(BinaryWriter w, RecordedStart start, long fileLength, int frameCount)
+    {
+        w.Write(Magic);
+        w.Write(FormatVersion);
+        w.Write(fileLength);
+        var header = Encoding.UTF8.GetBytes(HeaderJson(start));
+        w.Write(header.Length);
+        w.Write(header);
+        w.Write(frameCount);
+    }
+
+    /// <summary>Bytes before the first frame of an encoded recording (<see cref="WriteStart"/>).</summary>
+    internal static int StartLength(ReadOnlySpan<byte> encoded)
+        => HeaderStart + BinaryPrimitives.ReadInt32LittleEndian(encoded[(HeaderStart - 4)..]) + 4;
+
     /// <summary>Reads and checks a recording; <see cref="RecordingException"/> names what is wrong.</summary>
     public static RecordedRun Load(string path)
     {
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (!File.Exists(path) && !Directory.Exists(path))
                 throw new RecordingException($"{path}: no such recording");
-            if (info.Length > MaxFileBytes)
-                throw new RecordingException($"{path}: too large for a recording ({info.Length} bytes)");
-            bytes = File.ReadAllBytes(path);
+            if (BoundedFile.SpecialKind(path) is { } what)
+                throw new RecordingException($"{path}: not a recording file (it is {what})");
+            // The limit is kept while reading, whatever the file says its size is.
+            bytes = BoundedFile.Read(path, MaxFileBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            throw new RecordingException($"{path}: too large for a recording (over {MaxFileBytes} bytes)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -133,6 +148,9 @@ public static class RecordingFile
         if (format != FormatVersion)
             throw new RecordingException($"{name}: recording format {format}; this program reads format {FormatVersion} (it was made by another version of the program)");
         var declared = r.Int64("the file length");
+        // Still being written when its run was cut off (killed, power lost): as many frames as came whole.
+        if (declared == UnfinishedLength)
+            return DecodeUnfinished(bytes, name);
         if (bytes.Length < declared)
             throw new RecordingException($"{name}: truncated recording ({bytes.Length} of its {declared} bytes; it was cut short)");
         if (bytes.Length > declared || declared < r.Position + ChecksumBytes)
@@ -164,10 +182,38 @@ public static class RecordingFile
         return new RecordedRun(start, frames, digest);
     }
 
-    private static RecordedFrame Initial(RecordedStart start)
+    /// <summary>The file length of a recording still being written (<see cref="RecordingStream"/>).</summary>
+    internal const long UnfinishedLength = 0;
+
+    private static RecordedRun DecodeUnfinished(ReadOnlySpan<byte> bytes, string name)
+    {
+        var r = new Reader(bytes, name);
+        r.Skip(Magic.Length + 2 + 8);
+        var headerLength = r.Int32("the header length");
+        if (headerLength < 0)
+            throw new RecordingException($"{name}: damaged recording (header length {headerLength})");
+        var start = ParseHeader(r.Bytes(headerLength, "the header"), name);
+        r.Int32("the frame count");
+        var frames = new List<RecordedFrame>();
+        var previous = Initial(start);
+        // A frame not all there is the one being written when the run stopped.
+        while (r.Remaining > 0 && r.Remaining >= FrameSize((Changed)r.Peek()))
+        {
+            previous = ReadFrame(ref r, previous, frames.Count + 1, 0);
+            frames.Add(previous);
+        }
+        return new RecordedRun(start, frames, "", unfinished: true);
+    }
+
+    private static int FrameSize(Changed c)
+        => 1 + ((c & Changed.FrameTime) != 0 ? 4 : 0) + ((c & Changed.Pointer) != 0 ? 1 : 0) + ((c & Changed.Position) != 0 ? 8 : 0)
+            + ((c & Changed.DownPosition) != 0 ? 8 : 0) + ((c & Changed.KeysDown) != 0 ? 8 : 0) + ((c & Changed.KeysUp) != 0 ? 8 : 0)
+            + ((c & Changed.KeysHeld) != 0 ? 8 : 0) + ((c & Changed.ScreenSize) != 0 ? 8 : 0);
+
+    internal static RecordedFrame Initial(RecordedStart start)
         => new(0f, PointerFlags.None, Vector2.Zero, Vector2.Zero, 0, 0, 0, start.ScreenWidth, start.ScreenHeight);
 
-    private static void WriteFrame(BinaryWriter w, RecordedFrame f, RecordedFrame p)
+    internal static void WriteFrame(BinaryWriter w, RecordedFrame f, RecordedFrame p)
     {
         var changed = (Changed)0;
         if (Bits(f.FrameTime) != Bits(p.FrameTime))
@@ -216,7 +262,7 @@ public static class RecordingFile
 
     private static RecordedFrame ReadFrame(ref Reader r, RecordedFrame p, int index, int count)
     {
-        var what = $"frame {index} of {count}";
+        var what = count > 0 ? $"frame {index} of {count}" : $"frame {index}";
         var changed = (Changed)r.Byte(what);
         var time = (changed & Changed.FrameTime) != 0 ? r.Single(what) : p.FrameTime;
         var pointer = (changed & Changed.Pointer) != 0 ? (PointerFlags)r.Byte(what) : p.Pointer;
@@ -244,7 +290,7 @@ public static class RecordingFile
 
     private const int MaxScreen = 1 << 16;
 
-    private static string HeaderJson(RecordedStart s)
+    internal static string HeaderJson(RecordedStart s)
     {
         JsonNode settings;
         try
@@ -270,11 +316,21 @@ public static class RecordingFile
         return o.ToJsonString();
     }
 
+    // A header that says a thing twice is damage, not a choice between its two values.
+    private static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };
+
     private static RecordedStart ParseHeader(ReadOnlySpan<byte> json, string name)
     {
+        // Checked whole before parsing: the parser reports bad UTF-8 in a string only when the string is read, and
+        // then without a place.
+        if (ValidUtf8Prefix(json) is var valid && valid < json.Length)
+        {
+            var at = HeaderStart + valid;
+            throw new RecordingException($"{name}: damaged recording (its header is not valid UTF-8 at byte {at} of the file)");
+        }
         try
         {
-            if (JsonNode.Parse(json) is not JsonObject o)
+            if (JsonNode.Parse(json, documentOptions: StrictJson) is not JsonObject o)
                 throw new RecordingException($"{name}: damaged recording (its header is not a JSON object)");
             var start = new RecordedStart
             {
@@ -297,6 +353,18 @@ public static class RecordingFile
         {
             throw new RecordingException($"{name}: damaged recording (its header is not valid JSON: {e.Message})");
         }
+    }
+
+    // Where the header sits in the file: magic, format number, file length, header length.
+    private static readonly int HeaderStart = Magic.Length + 2 + 8 + 4;
+
+    /// <summary>Length of the longest valid UTF-8 start of <paramref name="bytes"/>.</summary>
+    private static int ValidUtf8Prefix(ReadOnlySpan<byte> bytes)
+    {
+        var at = 0;
+        while (at < bytes.Length && Rune.DecodeFromUtf8(bytes[at..], out _, out var n) == System.Buffers.OperationStatus.Done)
+            at += n;
+        return at;
     }
 
     private static string Text(JsonObject o, string key, string name)
@@ -325,6 +393,8 @@ public static class RecordingFile
         public readonly int Remaining => _data.Length - _at;
 
         public void Skip(int n) => _at += n;
+
+        public readonly byte Peek() => _data[_at];
 
         public RecordingException Truncated(string what)
             => new($"{name}: truncated recording (it ends inside {what})");

@@ -17,6 +17,7 @@ public sealed class RunRecorder : IDisposable
 {
     private readonly Scene _scene;
     private readonly List<RecordedFrame> _frames = new();
+    private RecordingStream? _stream;
     private bool _stopped;
 
     /// <param name="start">How the run started (see <see cref="RecordedStart.Capture"/>).</param>
@@ -41,6 +42,28 @@ public sealed class RunRecorder : IDisposable
     /// <summary>Writes the run so far to <paramref name="path"/> (whole or not at all); recording goes on.</summary>
     public void Save(string path) => RecordingFile.Save(ToRecording(), path);
 
+    /// <summary>
+    /// Writes the run into <paramref name="partialPath"/> as it goes (<see cref="RecordingStream"/>), so a run that is
+    /// killed still leaves its frames; <see cref="Finish"/> makes it the whole file.
+    /// </summary>
+    public void StreamTo(string partialPath) => _stream = RecordingStream.Create(partialPath, Start);
+
+    /// <summary>Hands the frames streamed so far to the system.</summary>
+    public void Flush() => _stream?.Flush();
+
+    /// <summary>
+    /// Stops recording and writes the whole file to <paramref name="path"/>: the streamed partial file completed and
+    /// renamed, or written whole when nothing was streamed.
+    /// </summary>
+    public void Finish(string path)
+    {
+        Stop();
+        if (_stream == null)
+            RecordingFile.Save(ToRecording(), path);
+        else
+            _stream.Finish(ToRecording(), path);
+    }
+
     /// <summary>Stops recording; the frames so far stay.</summary>
     public void Stop()
     {
@@ -50,7 +73,16 @@ public sealed class RunRecorder : IDisposable
         _scene.FrameBegun -= OnFrameBegun;
     }
 
-    public void Dispose() => Stop();
+    public void Dispose()
+    {
+        Stop();
+        _stream?.Dispose();
+    }
 
-    private void OnFrameBegun() => _frames.Add(RecordedFrame.Capture(_scene));
+    private void OnFrameBegun()
+    {
+        var frame = RecordedFrame.Capture(_scene);
+        _frames.Add(frame);
+        _stream?.Append(frame);
+    }
 }

@@ -8,6 +8,10 @@ namespace Ringtrail.Engine.SceneGraph;
 internal sealed class BehaviourLifecycle
 {
     private readonly List<Behaviour> _behaviours = new();
+    // The same behaviours, in the same order, kept only where their type has that tick: most have one or none.
+    private readonly List<Behaviour> _physicsTickers = new();
+    private readonly List<Behaviour> _frameTickers = new();
+    private readonly List<Behaviour> _lateTickers = new();
     private readonly List<Behaviour> _firstFramePending = new();
     private readonly List<Behaviour> _firstFrameBatch = new();
     private bool _needsCompaction;
@@ -51,6 +55,13 @@ internal sealed class BehaviourLifecycle
         {
             b.Registered = true;
             _behaviours.Add(b);
+            var ticks = TickKinds.Of(b.GetType());
+            if ((ticks & TickKinds.Physics) != 0)
+                _physicsTickers.Add(b);
+            if ((ticks & TickKinds.Frame) != 0)
+                _frameTickers.Add(b);
+            if ((ticks & TickKinds.Late) != 0)
+                _lateTickers.Add(b);
         }
         if (!b.Created)
         {
@@ -132,10 +143,11 @@ internal sealed class BehaviourLifecycle
     // By index up to the count at the start: behaviours added during a loop start ticking in the next one.
     public void TickPhysics()
     {
-        var n = _behaviours.Count;
+        var list = _physicsTickers;
+        var n = list.Count;
         for (var i = 0; i < n; i++)
         {
-            var b = _behaviours[i];
+            var b = list[i];
             if (b.IsTicking)
                 b.OnPhysicsTick();
         }
@@ -143,10 +155,11 @@ internal sealed class BehaviourLifecycle
 
     public void TickFrame()
     {
-        var n = _behaviours.Count;
+        var list = _frameTickers;
+        var n = list.Count;
         for (var i = 0; i < n; i++)
         {
-            var b = _behaviours[i];
+            var b = list[i];
             if (b.IsTicking)
                 b.OnFrameTick();
         }
@@ -154,10 +167,11 @@ internal sealed class BehaviourLifecycle
 
     public void TickLate()
     {
-        var n = _behaviours.Count;
+        var list = _lateTickers;
+        var n = list.Count;
         for (var i = 0; i < n; i++)
         {
-            var b = _behaviours[i];
+            var b = list[i];
             if (b.IsTicking)
                 b.OnLateTick();
         }
@@ -169,6 +183,9 @@ internal sealed class BehaviourLifecycle
         if (!_needsCompaction)
             return;
         _behaviours.RemoveAll(b => !b.Registered);
+        _physicsTickers.RemoveAll(b => !b.Registered);
+        _frameTickers.RemoveAll(b => !b.Registered);
+        _lateTickers.RemoveAll(b => !b.Registered);
         _firstFramePending.RemoveAll(b => b.IsDestroyed);
         _needsCompaction = false;
     }

@@ -144,8 +144,20 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        // The same sums as setting Rotation then Position, with the parent's inverse found once and one mark.
+        var q = Rotations.Normalized(rotation);
+        if (_parent == null)
+        {
+            _localRotation = q;
+            _localPosition = position;
+        }
+        else
+        {
+            var parentInverse = Quaternion.Inverse(_parent.Rotation);
+            _localRotation = Rotations.Normalized(parentInverse * q);
+            _localPosition = _parent.InverseTransformPoint(position, parentInverse);
+        }
+        MarkWritten();
     }
 
     public Vector3 TransformPoint(Vector3 local)
@@ -157,7 +169,14 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         UpdateWorld();
-        var d = Vector3.Transform(world - _worldPosition, Quaternion.Inverse(_worldRotation));
+        return InverseTransformPoint(world, Quaternion.Inverse(_worldRotation));
+    }
+
+    /// <param name="inverseRotation">The inverse of this transform's world rotation, already worked out.</param>
+    private Vector3 InverseTransformPoint(Vector3 world, Quaternion inverseRotation)
+    {
+        UpdateWorld();
+        var d = Vector3.Transform(world - _worldPosition, inverseRotation);
         return new Vector3(SafeDiv(d.X, _worldScale.X), SafeDiv(d.Y, _worldScale.Y), SafeDiv(d.Z, _worldScale.Z));
     }
 

@@ -68,10 +68,24 @@ public sealed partial class UiSystem
     /// </summary>
     private void LayoutTree(SceneObject obj, (Vector2 Size, Vector2 Pivot) parentFrame)
     {
-        if (obj.Get<Slider>() is { } slider)
-            slider.UpdateFill();
-        var rect = obj.Get<RectTransform>();
-        var canvas = obj.Get<Canvas>();
+        // One look along the components for all three (the first live one of each), as Get would find them.
+        Slider? slider = null;
+        RectTransform? rect = null;
+        Canvas? canvas = null;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed)
+                continue;
+            if (c is RectTransform r)
+                rect ??= r;
+            else if (c is Canvas cv)
+                canvas ??= cv;
+            else if (c is Slider sl)
+                slider ??= sl;
+        }
+        slider?.UpdateFill();
         if (rect != null && canvas == null)
             rect.Sync(parentFrame);
         var children = obj.Transform.AllChildren;

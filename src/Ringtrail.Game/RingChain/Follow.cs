@@ -78,9 +78,19 @@ public partial class Follow : Behaviour
             // be none (and only then is the full count, which walks every child, worth asking for).
             if (Object.IsDestroyPending && parent.ChildCount == 0)
                 return null;
-            return parent.GetChild(0).Object.Get<Follow>();
+            // Every ring asks every tick: keep the answer while the first child and its Follow stay the same.
+            var first = parent.GetChild(0).Object;
+            if (!ReferenceEquals(first, _headObject) || _head == null || _head.IsDestroyed)
+            {
+                _headObject = first;
+                _head = first.Get<Follow>();
+            }
+            return _head;
         }
     }
+
+    private SceneObject? _headObject;
+    private Follow? _head;
 
     /// <summary>The trail position this ring takes now, or zero when the history is too short.</summary>
     public Vector3 thisPos => f1 is { } head ? Sample(head.lastPos, num) : Vector3.Zero;
@@ -143,8 +153,9 @@ public partial class Follow : Behaviour
         var pos = Sample(head.lastPos, k);
         if (Vectors.Same(pos, Vector3.Zero))
             return;
-        var rot = Sample(head.lastRot, k);
-        Transform.SetPositionAndRotation(pos, Rotations.Euler(rot));
+        // The head's turns are worked out once per sample, not once per ring that passes over it.
+        var rot = SampleTurn(head.lastRot, k);
+        Transform.SetPositionAndRotation(pos, rot);
     }
 
     private void Record()
@@ -175,6 +186,18 @@ public partial class Follow : Behaviour
         if (back <= 0 || back >= n)
             return Vector3.Zero;
         return samples[(int)(n - back)];
+    }
+
+    /// <summary>As <see cref="Sample"/>, turned into a rotation; the identity where the sample would be zero.</summary>
+    private Quaternion SampleTurn(FollowTrail? samples, int k)
+    {
+        if (samples == null)
+            return Rotations.Euler(Vector3.Zero);
+        var back = (long)waitInv * k;
+        var n = samples.Count;
+        if (back <= 0 || back >= n)
+            return Rotations.Euler(Vector3.Zero);
+        return samples.TurnAt((int)(n - back));
     }
 
     private static int ParseNumber(string name)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Game.RingChain;
@@ -11,6 +12,9 @@ namespace Ringtrail.Game.RingChain;
 public sealed class FollowTrail : IReadOnlyList<Vector3>, ICloneableValue
 {
     private Vector3[] _items;
+    // Each sample read as Euler degrees and turned into a rotation, slot for slot with _items (made on first use).
+    private Quaternion[] _turns = [];
+    private bool[] _turnKnown = [];
     private int _head;
     private int _count;
 
@@ -42,15 +46,39 @@ public sealed class FollowTrail : IReadOnlyList<Vector3>, ICloneableValue
         set
         {
             CheckIndex(index);
-            _items[Slot(index)] = value;
+            var slot = Slot(index);
+            _items[slot] = value;
+            if (_turnKnown.Length > 0)
+                _turnKnown[slot] = false;
         }
+    }
+
+    /// <summary>The sample at <paramref name="index"/> as Euler degrees turned into a rotation, worked out once per sample.</summary>
+    public Quaternion TurnAt(int index)
+    {
+        CheckIndex(index);
+        if (_turnKnown.Length != _items.Length)
+        {
+            _turns = new Quaternion[_items.Length];
+            _turnKnown = new bool[_items.Length];
+        }
+        var slot = Slot(index);
+        if (!_turnKnown[slot])
+        {
+            _turns[slot] = Rotations.Euler(_items[slot]);
+            _turnKnown[slot] = true;
+        }
+        return _turns[slot];
     }
 
     public void Add(Vector3 sample)
     {
         if (_count == _items.Length)
             MoveTo(new Vector3[Math.Max(4, _items.Length * 2)]);
-        _items[Slot(_count)] = sample;
+        var slot = Slot(_count);
+        _items[slot] = sample;
+        if (_turnKnown.Length > 0)
+            _turnKnown[slot] = false;
         _count++;
     }
 
@@ -61,13 +89,13 @@ public sealed class FollowTrail : IReadOnlyList<Vector3>, ICloneableValue
         if (index < _count / 2)
         {
             for (var i = index; i > 0; i--)
-                _items[Slot(i)] = _items[Slot(i - 1)];
+                Move(Slot(i - 1), Slot(i));
             _head = Slot(1);
         }
         else
         {
             for (var i = index; i < _count - 1; i++)
-                _items[Slot(i)] = _items[Slot(i + 1)];
+                Move(Slot(i + 1), Slot(i));
         }
         _count--;
         if (_count == 0)
@@ -109,11 +137,24 @@ public sealed class FollowTrail : IReadOnlyList<Vector3>, ICloneableValue
             throw new ArgumentOutOfRangeException(nameof(index), index, $"the trail holds {_count} samples");
     }
 
+    private void Move(int from, int to)
+    {
+        _items[to] = _items[from];
+        if (_turnKnown.Length > 0)
+        {
+            _turns[to] = _turns[from];
+            _turnKnown[to] = _turnKnown[from];
+        }
+    }
+
     private void MoveTo(Vector3[] items)
     {
         for (var i = 0; i < _count; i++)
             items[i] = _items[Slot(i)];
         _items = items;
         _head = 0;
+        // Worked out again as needed: growing is rare (the trail is sized at the start).
+        _turns = [];
+        _turnKnown = [];
     }
 }

@@ -40,9 +40,12 @@ public class ScreenShot : Behaviour
             return;
         }
 
-        // Written after the frame is drawn, not during this call.
-        capture.CaptureToFile(fullPath);
-        Log.Write("***截图成功:" + fileName + "  |***存放路径" + folder + "  |***该尺寸数量" + (count + 1).ToString(CultureInfo.InvariantCulture));
+        // Written after the frame is drawn, not during this call: success is said once the file is whole, and a
+        // failure leaves no file, only its cause.
+        var log = Log;
+        capture.CaptureToFile(fullPath, fault => log.Write(fault == null
+            ? "***截图成功:" + fileName + "  |***存放路径" + folder + "  |***该尺寸数量" + (count + 1).ToString(CultureInfo.InvariantCulture)
+            : "***截图失败:" + fileName + "  |***存放路径" + folder + "  |***原因" + fault));
     }
 
     /// <summary>"WxH" in pixels, lower-case x.</summary>

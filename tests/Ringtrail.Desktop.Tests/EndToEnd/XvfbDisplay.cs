@@ -73,6 +73,16 @@ public sealed class XvfbDisplay : IDisposable
         => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
             .Any(d => File.Exists(Path.Combine(d, tool)));
 
+    /// <summary>Stops the server under the programs using it, as a crashed or killed X server would go.</summary>
+    public void Kill()
+    {
+        if (_server is { HasExited: false })
+        {
+            _server.Kill();
+            _server.WaitForExit(5000);
+        }
+    }
+
     public void Dispose()
     {
         if (_server == null)

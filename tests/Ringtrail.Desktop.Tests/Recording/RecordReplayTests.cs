@@ -43,7 +43,7 @@ public class RecordReplayTests
         GameStatics.Reset();
         var output = new StringWriter();
         var errors = new StringWriter();
-        var session = ReplaySession.Load(new RunOptions { Mode = RunMode.Headless, DataDir = data, ReplayFile = file }, output);
+        var session = ReplaySession.Load(new RunOptions { Mode = RunMode.Headless, DataDir = data, ReplayFile = file }, output, TextWriter.Null);
         List<string> replayed;
         int code;
         using (var host = GameHost.Create(session.HostOptions, errors, session))

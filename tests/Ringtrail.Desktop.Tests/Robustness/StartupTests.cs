@@ -7,7 +7,7 @@ namespace Ringtrail.Desktop.Tests.Robustness;
 /// <summary>Starting without a display, a font or the content folder: one clear line, exit 2, no stack trace.</summary>
 public class StartupTests
 {
-    private static string RepoContent => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(ProgramRunner.ProgramDll)!, "..", "..", "..", "..", "..", "content"));
+    internal static string RepoContent => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(ProgramRunner.ProgramDll)!, "..", "..", "..", "..", "..", "content"));
 
     private static void AssertOneLine(int code, string err, string expected)
     {
@@ -32,6 +32,9 @@ public class StartupTests
     [InlineData("missing")]
     [InlineData("truncated")]
     [InlineData("garbage")]
+    [InlineData("no Unicode map")]
+    [InlineData("glyph offsets outside the outlines")]
+    [InlineData("a line height far below its glyphs")]
     public void A_drawn_run_without_a_usable_font_is_one_line_before_anything_opens(string damage)
     {
         using var dir = new TempFolder();
@@ -47,9 +50,13 @@ public class StartupTests
             case "truncated":
                 File.WriteAllBytes(font, bytes[..(bytes.Length / 3)]);
                 break;
-            default:
+            case "garbage":
                 var random = new Engine.Random.GameRandom(3);
                 File.WriteAllBytes(font, bytes[..12].Concat(Enumerable.Range(0, 4000).Select(_ => (byte)random.NextUInt())).ToArray());
+                break;
+            default:
+                // Checksums right, insides wrong: the drawing would crash, or fail behind a second fault.
+                File.WriteAllBytes(font, FontDamage.Apply(bytes, damage));
                 break;
         }
 
@@ -116,7 +123,7 @@ public class StartupTests
         AssertOneLine(p.ExitCode, await err, "cannot find the game's content folder");
     }
 
-    private static void CopyFolder(string from, string to)
+    internal static void CopyFolder(string from, string to)
     {
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {

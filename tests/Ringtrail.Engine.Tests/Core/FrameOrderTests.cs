@@ -38,6 +38,44 @@ public class FrameOrderTests
         Assert.Null(scene.Find("a"));
     }
 
+    private sealed class LateOnly(List<string> calls, string name) : Behaviour
+    {
+        protected internal override void OnLateTick() => calls.Add(name + " late");
+    }
+
+    private sealed class PhysicsAndFrame(List<string> calls, string name) : Behaviour
+    {
+        protected internal override void OnPhysicsTick() => calls.Add(name + " physics");
+        protected internal override void OnFrameTick() => calls.Add(name + " frame");
+    }
+
+    [Fact]
+    public void Behaviours_with_only_some_ticks_keep_their_order_in_each_and_lose_none_when_others_go()
+    {
+        var scene = new Scene();
+        var calls = new List<string>();
+        var a = scene.CreateObject("a");
+        a.Add(new PhysicsAndFrame(calls, "a"));
+        var b = scene.CreateObject("b");
+        b.Add(new LateOnly(calls, "b"));
+        var c = scene.CreateObject("c");
+        c.Add(new PhysicsAndFrame(calls, "c"));
+        c.Add(new LateOnly(calls, "c"));
+        scene.RunFrame(0.02f);
+        Assert.Equal(new[] { "a physics", "c physics", "a frame", "c frame", "b late", "c late" }, calls);
+
+        scene.Destroy(a);
+        scene.RunFrame(0f);
+        calls.Clear();
+        c.SetActive(false);
+        scene.RunFrame(0.02f);
+        Assert.Equal(new[] { "b late" }, calls);
+        calls.Clear();
+        c.SetActive(true);
+        scene.RunFrame(0.02f);
+        Assert.Equal(new[] { "c physics", "c frame", "b late", "c late" }, calls);
+    }
+
     private sealed class Waiter : Behaviour
     {
         public int Steps;

@@ -42,6 +42,10 @@ public class RecordingFileTests
         { "a byte changed", "damaged recording (its checksum does not match)" },
         { "a byte added", "damaged recording (it should be" },
         { "a newer format", "recording format 2; this program reads format 1" },
+        { "a key twice in the header", "damaged recording (its header is not valid JSON: Duplicate property 'seed'" },
+        { "a key twice in the header's settings", "damaged recording (its header is not valid JSON: Duplicate property 'LevelNum'" },
+        { "bad UTF-8 in a header string", "damaged recording (its header is not valid UTF-8 at byte 35 of the file)" },
+        { "bad UTF-8 in a header key", "damaged recording (its header is not valid UTF-8 at byte 24 of the file)" },
     };
 
     [Theory]
@@ -60,6 +64,12 @@ public class RecordingFileTests
             "a byte changed" => Changed(good, good.Length / 2),
             "a byte added" => [.. good, 0],
             "a newer format" => NewerFormat(good),
+            // Written with a good checksum, as a hand-made or hostile file would be: only the header can say.
+            "a key twice in the header" => WithHeader(good, h => h.Replace("\"seed\":", "\"seed\":1,\"seed\":")),
+            "a key twice in the header's settings" => WithHeader(good, h => h.Replace("\"LevelNum\":", "\"LevelNum\":1,\"LevelNum\":")),
+            // Byte 22 is where the header starts: {"program":"\xff...
+            "bad UTF-8 in a header string" => WithHeader(good, h => h, at: 22 + 13, value: 0xFF),
+            "bad UTF-8 in a header key" => WithHeader(good, h => h, at: 22 + 2, value: 0xC3),
             _ => throw new ArgumentException(fault),
         };
         using var dir = new Content.ContentRoot();
@@ -88,6 +98,20 @@ public class RecordingFileTests
     {
         var bytes = good.ToArray();
         bytes[at] ^= 0x10;
+        return bytes;
+    }
+
+    /// <summary>The recording with its header edited, and its lengths and checksum made right again.</summary>
+    private static byte[] WithHeader(byte[] good, Func<string, string> edit, int at = -1, byte value = 0)
+    {
+        var length = BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(18));
+        var header = System.Text.Encoding.UTF8.GetBytes(edit(System.Text.Encoding.UTF8.GetString(good, 22, length)));
+        byte[] bytes = [.. good[..22], .. header, .. good[(22 + length)..^32], .. new byte[32]];
+        if (at >= 0)
+            bytes[at] = value;
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(18), header.Length);
+        BinaryPrimitives.WriteInt64LittleEndian(bytes.AsSpan(10), bytes.Length);
+        System.Security.Cryptography.SHA256.HashData(bytes.AsSpan(0, bytes.Length - 32), bytes.AsSpan(bytes.Length - 32));
         return bytes;
     }
 

@@ -35,11 +35,14 @@ public static class RecordingFixture
     /// at changing places, a press and release inside one frame, key taps and holds, a resize, and a change of input
     /// source halfway; returns the recording and the scene as the run left it.
     /// </summary>
-    public static (RunRecorder Recorder, Scene Scene) RecordRun(ContentRoot content, StoredSettings settings, int frames = 240)
+    /// <param name="begun">Told about the recorder before the first frame.</param>
+    public static (RunRecorder Recorder, Scene Scene) RecordRun(ContentRoot content, StoredSettings settings, int frames = 240,
+        Action<RunRecorder>? begun = null)
     {
         var scene = new Scene(settings, randomSeed: 777);
         scene.Resources.ContentRoot = content.Folder;
         var recorder = RunRecorder.Begin(scene, SceneName);
+        begun?.Invoke(recorder);
         SceneLoader.Load(scene, SceneName);
         var first = new ManualInput();
         var second = new ManualInput();

@@ -74,7 +74,8 @@ public class MainSceneTests : GameTest
         Assert.True(wall.Transform.Position.X >= end.Transform.Position.X + 25f);
         Assert.True(goal.X <= end.Transform.Position.X);
 
-        var track = level.GetAllInChildren<MeshCollider>().Single();
+        // the track is one mesh; an upper line over it is another
+        var track = level.GetAllInChildren<MeshCollider>().Single(c => c.Object.Name == "Track");
         Assert.Equal(Layers.Terrain, track.Object.Layer);
         Assert.True(scene.Physics.Raycast(start, -System.Numerics.Vector3.UnitY, out var ground, 2f, 1 << Layers.Terrain));
         Assert.Same(track, ground.Collider);

@@ -40,11 +40,11 @@ public class LevelContentTests : GameTest
 
     [Theory]
     [InlineData(0, 120f, 180f)]
-    [InlineData(1, 250f, 450f)]
-    [InlineData(2, 250f, 450f)]
-    [InlineData(3, 250f, 450f)]
-    [InlineData(4, 250f, 450f)]
-    [InlineData(5, 250f, 450f)]
+    [InlineData(1, 140f, 280f)]
+    [InlineData(2, 140f, 280f)]
+    [InlineData(3, 140f, 280f)]
+    [InlineData(4, 140f, 280f)]
+    [InlineData(5, 140f, 280f)]
     public void Track_runs_unbroken_to_a_finish_the_longest_glide_stops_short_of(int k, float shortest, float longest)
     {
         var (scene, _) = RealContent.NewScene();

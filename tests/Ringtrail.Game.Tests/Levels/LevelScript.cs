@@ -22,10 +22,16 @@ public sealed class LevelScript : IInputSource
     private Vector2? _position;
 
     private LevelScript(string path)
+        : this(Path.GetFileName(path), File.ReadAllLines(path))
     {
-        Name = Path.GetFileName(path);
+    }
+
+    private LevelScript(string name, IEnumerable<string> lines)
+    {
+        Name = name;
         var lineNo = 0;
-        foreach (var raw in File.ReadAllLines(path))
+        double? down = null;
+        foreach (var raw in lines)
         {
             lineNo++;
             var hash = raw.IndexOf('#');
@@ -42,15 +48,31 @@ public sealed class LevelScript : IInputSource
             var action = parts[1].ToLowerInvariant();
             if (action is not ("press" or "release" or "click" or "shot"))
                 throw new InvalidDataException($"{Name}:{lineNo}: this harness plays press, release, click and shot, not '{action}'");
-            _lines.Add((double.Parse(parts[0], CultureInfo.InvariantCulture), action, parts.Length > 2 ? parts[2] : "", lineNo));
+            var time = double.Parse(parts[0], CultureInfo.InvariantCulture);
+            _lines.Add((time, action, parts.Length > 2 ? parts[2] : "", lineNo));
+            if (action == "press")
+                down = time;
+            else if (action == "release" && down is { } d)
+            {
+                _presses.Add((d, time));
+                down = null;
+            }
         }
-        var name = Path.GetFileNameWithoutExtension(path);
+        name = Path.GetFileNameWithoutExtension(name);
         Template = name[..name.IndexOf('-')];
         Level = int.Parse(Template["Level".Length..], CultureInfo.InvariantCulture) + 1;
         LoseReason = name.Contains("-lose-", StringComparison.Ordinal) ? name[(name.IndexOf("-lose-", StringComparison.Ordinal) + 6)..] : null;
     }
 
+    private readonly List<(double Down, double Up)> _presses = new();
+
     public string Name { get; }
+
+    /// <summary>Each press with its release, in order (a press never released is not listed).</summary>
+    public IReadOnlyList<(double Down, double Up)> Presses => _presses;
+
+    /// <summary>Whether any line presses the pointer outside a button.</summary>
+    public bool HasPresses => _lines.Any(l => l.Action == "press");
 
     /// <summary>"Level3" for Level3-win.txt.</summary>
     public string Template { get; }
@@ -76,6 +98,21 @@ public sealed class LevelScript : IInputSource
     public static IEnumerable<string> All() => Directory.GetFiles(Folder, "Level*.txt").OrderBy(p => p, StringComparer.Ordinal);
 
     public static LevelScript Load(string fileName) => new(Path.Combine(Folder, fileName));
+
+    /// <summary>A script made in the test; <paramref name="name"/> names its template as a file would ("Level3-idle").</summary>
+    public static LevelScript Parse(string name, IEnumerable<string> lines) => new(name, lines);
+
+    /// <summary>The same script with its presses replaced by <paramref name="presses"/> (shots dropped).</summary>
+    public LevelScript WithPresses(string name, IEnumerable<(double Down, double Up)> presses)
+    {
+        var lines = _lines.Where(l => l.Action == "click").Select(l => string.Create(CultureInfo.InvariantCulture, $"{l.Time} click {l.Arg}")).ToList();
+        foreach (var (d, u) in presses)
+        {
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{d:0.00} press"));
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{u:0.00} release"));
+        }
+        return new(name, lines.OrderBy(l => double.Parse(l.Split(' ')[0], CultureInfo.InvariantCulture)));
+    }
 
     public void Attach(UiSystem ui) => _ui = ui;
 

@@ -4,6 +4,7 @@ using Ringtrail.Engine.Physics;
 using Ringtrail.Engine.Content;
 using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Settings;
+using Ringtrail.Game.GameFlow;
 using Ringtrail.Game.Tests.Support;
 using Xunit;
 
@@ -33,11 +34,11 @@ public class LevelScriptTests : GameTest
         var (scene, _) = RealContent.NewScene(settings);
         scene.InputSource = script;
         script.Attach(scene.Ui);
-        var outcomes = new List<(int Level, string Outcome, int Rings, float SpeedX, float Slope)>();
+        var outcomes = new List<(int Level, string Outcome, int Rings, float SpeedX, float Slope, float X)>();
         scene.Run.OutcomeReported += (level, outcome, rings) =>
         {
             var head = scene.Find("Player(Clone)");
-            outcomes.Add((level, outcome, rings, head?.Get<RigidBody>()?.Velocity.X ?? float.NaN, SlopeUnder(head)));
+            outcomes.Add((level, outcome, rings, head?.Get<RigidBody>()?.Velocity.X ?? float.NaN, SlopeUnder(head), head?.Transform.Position.X ?? float.NaN));
         };
         SceneLoader.Load(scene, "Main");
         Assert.Equal(script.Template + "(Clone)", scene.Roots.Single(r => !r.IsDestroyed && r.Name.StartsWith("Level", StringComparison.Ordinal)).Name);
@@ -52,7 +53,8 @@ public class LevelScriptTests : GameTest
 
         // A stall can be reported again a frame later (another pending stall check); it must tell the same story.
         Assert.NotEmpty(outcomes);
-        var (level, outcome, rings, speedX, slope) = outcomes[0];
+        var (level, outcome, rings, speedX, slope, x) = outcomes[0];
+        var goals = scene.Roots.Single(r => !r.IsDestroyed && r.Name.StartsWith("Level", StringComparison.Ordinal)).Get<LevelGoals>()!;
         Assert.All(outcomes, o => Assert.Equal((level, outcome, rings), (o.Level, o.Outcome, o.Rings)));
         Assert.Equal(script.Level, level);
         Assert.Equal(script.ExpectedOutcome, outcome);
@@ -64,15 +66,23 @@ public class LevelScriptTests : GameTest
                 Assert.Equal("won", outcome);
                 break;
             case "stall":
-                // the stall check failed it: the ring was still crawling when the panel came up
+                // the stall check failed it: the ring was still crawling when the panel came up, in a pit or on a
+                // climb the level marks, so the fail panel can say which
                 Assert.True(speedX <= 1f, $"{file}: failed at {speedX} along X, not stalled");
+                Assert.True(LevelGoals.InZone(goals.PitZones, x) || LevelGoals.InZone(goals.ClimbZones, x), $"{file}: stalled at x {x}, in no pit or climb zone");
                 break;
             case "climbstall":
                 // held up a steep climb: it stopped there, still on the slope, not back on the flat at its foot
                 Assert.True(speedX <= 1f, $"{file}: failed at {speedX} along X, not stalled");
                 Assert.True(slope > 10f, $"{file}: stalled on ground sloping {slope} degrees, not on the climb");
+                Assert.True(LevelGoals.InZone(goals.ClimbZones, x), $"{file}: stalled at x {x}, in no climb zone");
                 break;
             case "empty":
+                Assert.True(rings <= 2, $"{file}: failed with {rings} rings, the chain was not emptied");
+                break;
+            case "idle":
+                // nothing but the start: the track alone empties the chain of a player who never presses
+                Assert.False(script.HasPresses, $"{file}: an idle script presses");
                 Assert.True(rings <= 2, $"{file}: failed with {rings} rings, the chain was not emptied");
                 break;
             default:

@@ -46,7 +46,7 @@ public class GroundTests
     }
 
     [Fact]
-    public void chuizhi_closes_a_tenth_of_the_turn_each_physics_tick_whatever_the_frame_rate()
+    public void The_chuizhi_tilt_closes_a_tenth_of_the_turn_each_physics_tick_whatever_the_frame_rate()
     {
         Slab();
         var fast = Mover<chuizhi>(new Vector3(0f, 1f, 0f));
@@ -68,7 +68,7 @@ public class GroundTests
     [Theory]
     [InlineData(2.5f, Layers.Terrain)]
     [InlineData(1f, Layers.Default)]
-    public void chuizhi_out_of_reach_of_terrain_only_locks_the_yaw(float height, int layer)
+    public void The_chuizhi_tilt_out_of_reach_of_terrain_only_locks_the_yaw(float height, int layer)
     {
         Slab(layer: layer);
         var o = Mover<chuizhi>(new Vector3(0f, height, 0f));

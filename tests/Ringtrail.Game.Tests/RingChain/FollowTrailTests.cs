@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Game.RingChain;
 using Xunit;
@@ -59,7 +60,12 @@ public sealed class FollowTrailTests
             }
             Assert.Equal(model.Count, trail.Count);
             if (model.Count > 0)
+            {
                 Assert.Equal((model[0], model[^1]), (trail[0], trail[^1]));
+                // The rotation kept for a sample follows it through every move and overwrite.
+                var at = rng.Next(model.Count);
+                Assert.Equal(Rotations.Euler(model[at]), trail.TurnAt(at));
+            }
         }
         Assert.Equal(model, trail.ToList());
     }

@@ -17,15 +17,35 @@ public sealed class ScreenShotTests : IDisposable
             Directory.Delete(_dataFolder, recursive: true);
     }
 
-    /// <summary>Writes a small file where the shot was asked for, as the renderer would after the frame.</summary>
+    /// <summary>Writes a small file where the shot was asked for once the frame is done, as the renderer does.</summary>
     private sealed class FileCapture : IScreenCapture
     {
+        private readonly List<(string Path, Action<string?>? Written)> _pending = new();
+
         public List<string> Paths { get; } = new();
 
-        public void CaptureToFile(string path)
+        /// <summary>The disk is full: the next writes fail.</summary>
+        public bool DiskFull { get; set; }
+
+        public void CaptureToFile(string path, Action<string?>? written = null)
         {
             Paths.Add(path);
-            File.WriteAllBytes(path, new byte[] { 0x89, 0x50, 0x4E, 0x47 });
+            _pending.Add((path, written));
+        }
+
+        public void FrameDrawn()
+        {
+            foreach (var (path, written) in _pending)
+            {
+                if (DiskFull)
+                {
+                    written?.Invoke("No space left on device");
+                    continue;
+                }
+                File.WriteAllBytes(path, new byte[] { 0x89, 0x50, 0x4E, 0x47 });
+                written?.Invoke(null);
+            }
+            _pending.Clear();
         }
     }
 
@@ -47,11 +67,13 @@ public sealed class ScreenShotTests : IDisposable
         return (scene, input, capture);
     }
 
-    private static void PressA(Scene scene, ManualInput input)
+    private static void PressA(Scene scene, ManualInput input, FileCapture capture)
     {
         input.TapKey(Key.A);
         scene.RunFrame(1f / 60f);
+        capture.FrameDrawn();
         scene.RunFrame(1f / 60f);
+        capture.FrameDrawn();
     }
 
     private static string Line(string file, string folder, int count) => "***截图成功:" + file + "  |***存放路径" + folder + "  |***该尺寸数量" + count;
@@ -60,8 +82,8 @@ public sealed class ScreenShotTests : IDisposable
     public void Shots_of_one_size_share_a_folder_and_count_up()
     {
         var (scene, input, capture) = Make(1080, 1920);
-        PressA(scene, input);
-        PressA(scene, input);
+        PressA(scene, input, capture);
+        PressA(scene, input, capture);
 
         var folder = _dataFolder + "/Ringtrail_Screenshot/1080x1920";
         Assert.Equal(2, capture.Paths.Count);
@@ -80,12 +102,12 @@ public sealed class ScreenShotTests : IDisposable
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "notes.txt"), "kept");
 
-        PressA(scene, input);
+        PressA(scene, input, capture);
         Assert.EndsWith("  |***该尺寸数量2", scene.Log.Lines[^1]);
 
         scene.Device.ScreenWidth = 960;
         scene.Device.ScreenHeight = 540;
-        PressA(scene, input);
+        PressA(scene, input, capture);
         Assert.EndsWith("  |***存放路径" + _dataFolder + "/Ringtrail_Screenshot/960x540  |***该尺寸数量1", scene.Log.Lines[^1]);
         Assert.Equal(2, capture.Paths.Count);
     }
@@ -106,8 +128,8 @@ public sealed class ScreenShotTests : IDisposable
     [Fact]
     public void A_run_that_draws_nothing_says_so_and_writes_nothing()
     {
-        var (scene, input, _) = Make(drawn: false);
-        PressA(scene, input);
+        var (scene, input, capture) = Make(drawn: false);
+        PressA(scene, input, capture);
 
         var line = Assert.Single(scene.Log.Lines);
         Assert.DoesNotContain("截图成功", line);
@@ -123,10 +145,31 @@ public sealed class ScreenShotTests : IDisposable
         File.WriteAllText(blocker, "not a folder");
         var (scene, input, capture) = Make();
 
-        PressA(scene, input);
+        PressA(scene, input, capture);
 
         Assert.Empty(capture.Paths);
         Assert.Empty(scene.Log.Lines);
+    }
+
+    [Fact]
+    public void Success_is_said_once_the_file_is_whole_and_a_failed_write_says_why_and_counts_nothing()
+    {
+        var (scene, input, capture) = Make();
+        var folder = _dataFolder + "/Ringtrail_Screenshot/540x960";
+        input.TapKey(Key.A);
+        scene.RunFrame(1f / 60f);
+        Assert.Empty(scene.Log.Lines);
+
+        capture.DiskFull = true;
+        capture.FrameDrawn();
+        var name = Path.GetFileName(capture.Paths[0]);
+        Assert.Equal("***截图失败:" + name + "  |***存放路径" + folder + "  |***原因No space left on device", Assert.Single(scene.Log.Lines));
+        Assert.Empty(Directory.GetFiles(folder));
+
+        capture.DiskFull = false;
+        scene.RunFrame(1f / 60f);
+        PressA(scene, input, capture);
+        Assert.Equal(Line(Path.GetFileName(capture.Paths[1]), folder, 1), scene.Log.Lines[^1]);
     }
 
     [Theory]

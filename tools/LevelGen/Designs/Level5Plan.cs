@@ -1,65 +1,60 @@
 namespace Ringtrail.Tools.LevelGen;
 
 /// <summary>
-/// Level 6, the longest: the first ledge's top window is a "-20" over a "+20", two pits, two low traps
-/// behind ledges ("-15", then "-20") guarding big gains, a steep climb not to be held on, and stacked gates to
-/// the very end.
+/// Level 6, the longest, with the staircase: dive under the first ledge's "-20", float over a "-15" trap and
+/// through a high "+15", climb to the stairs and take their steps in rhythm (dive, float, dive, float: the good
+/// gate sits at the foot of every other step), then dive under two last "-20" and "-15".
 /// </summary>
 public static class Level5Plan
 {
     public static LevelDesign Build()
     {
         var t = new TrackProfile(-20f, 0f);
-        t.Flat(36f);                    // -20..16
-        t.Ledge(14f, LevelBuilder.StackLedge, 6f);
-        var first = t.LastEdge;         // 36
-        t.Flat(23.6f);                  // ..60
-        t.PitJump(14f, 6f);             // edge 80, back down by 94
-        var pit1 = t.LastEdge;
-        t.Flat(6f);                     // ..100
-        t.Ledge(10f, LevelBuilder.HopLedge, 6f);
-        var hop = t.LastEdge;           // 116
-        t.Flat(23.6f);                  // ..140
-        t.Hill(16f, 2f);                // ..156
-        t.Flat(8f);                     // ..164
-        t.Ledge(14f, LevelBuilder.StackLedge, 6f);
-        var middle = t.LastEdge;        // 184
-        t.Flat(25.6f);                  // ..210
-        t.PitJump(14f, 6f);             // edge 230, back down by 244
-        var pit2 = t.LastEdge;
-        t.Flat(10f);                    // ..254
-        t.Ledge(10f, LevelBuilder.HopLedge, 6f);
-        var late = t.LastEdge;          // 270
-        t.Flat(29.6f);                  // ..300
-        t.Climb(8f, 3.5f, 2f, 10f);     // ..320: steep, held it stalls
-        var climb = t.LastFoot;         // 300
-        t.Flat(10f);                    // ..330
-        t.Ledge(14f, LevelBuilder.StackLedge, 6f);
-        var fourth = t.LastEdge;        // 350
-        t.Flat(19.6f);                  // ..370
-        t.Kicker(7f, 2f);               // ..377
-        t.Drop(1f, 2f);                 // ..378
-        t.Flat(12f);                    // ..390
-        t.Ledge(14f, LevelBuilder.StackLedge, 6f);
-        var last = t.LastEdge;          // 410
+        t.Kicker(8f, 0.6f);             // -20..-12: a little kicker behind the start
+        t.Drop(0.4f, 0.6f);
+        t.Flat(23.6f);                  // ..12
+        t.Ledge(14f, LevelBuilder.StackLedge, 4f);
+        var first = t.LastEdge;         // 30
+        t.Flat(7.6f);                   // ..38
+        t.Ledge(10f, LevelBuilder.HopLedge, 4f);
+        var trap = t.LastEdge;          // 52
+        t.Flat(7.6f);                   // ..60
+        t.Ledge(14f, LevelBuilder.StackLedge, 4f);
+        var high = t.LastEdge;          // 78
+        t.Flat(9.6f);                   // ..88
+        t.Slope(28f, 4f * StepDrop);    // ..116: up to the stairs
+        t.Flat(6f);                     // ..122
+        t.Stairs(4, 7.4f, StepDrop);    // steps at 122, 129.4, 136.8, 144.2
+        t.Flat(9.4f);                   // ..154
+        t.Ledge(14f, LevelBuilder.StackLedge, 4f);
+        var late = t.LastEdge;          // 172
+        t.Flat(7.6f);                   // ..180
+        t.Ledge(14f, LevelBuilder.StackLedge, 4f);
+        var last = t.LastEdge;          // 198
+        t.Flat(11.6f);                  // ..210
+        t.Kicker(6f, 1f);               // ..216: a last hop onto the run-in
+        t.Drop(0.4f, 1f);
         t.Flat(80f);
 
         var b = new LevelBuilder("Level5", t, new LevelStyle([0.98f, 0.93f, 0.72f], [1f, 1f, 1f], [0.48f, 0.68f, 0.44f], [0.3f, 0.44f, 0.8f], [1f, 0.83f, 0.62f]));
         b.Start(0f);
-        b.PitAhead(pit1);
-        b.PitAhead(pit2);
-        b.ClimbAhead(climb);
-        b.Gate(10f, "+15");
-        b.StackAfter(first, "+20", "-20");
-        b.Gate(57f, "+10");
-        b.LowAfter(hop, "-15");
-        b.Gate(134f, "+12");
-        b.StackAfter(middle, "-12", "+15");
-        b.LowAfter(late, "-20");
-        b.Gate(292f, "+20");
-        b.StackAfter(fourth, "+15", "-15");
-        b.StackAfter(last, "-12", "+20");
-        b.Finish(440f);
+        b.Gate(6f, "+15");
+        b.StackAfter(first, "+12", "-20", boardBefore: 14f);
+        b.LowAfter(trap, "-15", boardBefore: 12f);
+        b.StackAfter(high, "-15", "+15", boardBefore: 14f);
+        var s = t.Steps;
+        b.StepGate(s[0], "+15");
+        b.StepGate(s[1], "-15");
+        b.StepGate(s[2], "+15");
+        b.StepGate(s[3], "-20");
+        b.Board(s[0] - 10f, ("DIVE  +15", true), ("FLOAT  -15", false), ("DIVE  +15", true), ("FLOAT  -20", false));
+        b.StackAfter(late, "+20", "-20", boardBefore: 14f);
+        b.StackAfter(last, "+15", "-15", boardBefore: 14f);
+        b.Finish(236f, 34f, carpet: [1f, 0.7f, 0.3f], flagEvery: 2.5f);
+        b.Goals(110, 128);
         return new LevelDesign("Level5", b);
     }
+
+    /// <summary>Height of each step of the stairs.</summary>
+    public const float StepDrop = 3f;
 }
