@@ -6,9 +6,9 @@ namespace Ringtrail.Bench.Cases;
 
 /// <summary>
 /// The frame as the window makes it, at 540x960 and 1080x1920 with the longest chain in view (the chain stops
-/// growing at 200 rings), into a back buffer of the frame's size: with the window's sample count (chosen from the
-/// renderer) and also with four samples as a graphics card gets. One sample is drawn straight into the back buffer,
-/// as the window does; more go into a multisampled target, resolved and copied over the cleared back buffer. Against
+/// growing at 200 rings), with the window's sample count (chosen from the renderer) and also with four samples as a
+/// graphics card gets. One sample is drawn straight into the back buffer, as the window does; more go into a
+/// multisampled target, resolved and copied over the cleared back buffer. Against
 /// the same picture drawn single-sample into a target, as an offscreen run does. Alternated, each frame waited for
 /// without reading it back. Showing the frame on the screen (the buffer swap) is not in it: the device here has no
 /// display, and its back buffer (the offscreen surface) keeps its first size, 800x480, so a plain single-sample target
@@ -43,7 +43,7 @@ public sealed class WindowFrameCase : IBenchCase
             var size = $"{width}x{height}, {s.Rings!.ChildCount} rings in view";
             var into = window.StandIn ? "a stand-in target" : "the back buffer";
             var what = $"{size}: window's frame, {Samples(chosen)} (chosen for {renderer}), "
-                + (window.Direct || (window.StandIn && chosen <= 1) ? $"straight into {into}" : $"resolved and copied into {into}");
+                + (window.Direct ? $"straight into {into}" : $"resolved and copied into {into}");
             if (height >= 1920)
                 context.Row(Name, what, r[1].Ms, r[1].Spread, "ms", BenchContext.Ratio(r[1].Ms, r[0].Ms) + " of offscreen",
                     "<= 1.5x offscreen", r[1].Ms <= 1.5 * r[0].Ms);

@@ -46,7 +46,7 @@ internal sealed class FramePainter : IDisposable
 
     public int Height { get; }
 
-    /// <summary>True when the frame is drawn straight into the back buffer (no target, no copy).</summary>
+    /// <summary>True when the frame is drawn straight into the back buffer or its stand-in (no target, no copy).</summary>
     public bool Direct => _present && _target == null;
 
     /// <summary>True when a plain target stands in for a back buffer of the frame's size.</summary>
