@@ -76,8 +76,9 @@ public class ScriptTests
             frames++;
             var i = scene.Input;
             if (i.KeyWentDown(Key.A)) log.Add($"{frames} A down");
-            if (i.PointerWentDown) log.Add($"{frames} down {i.PointerPosition.X},{i.PointerPosition.Y}");
-            if (i.PointerWentUp) log.Add($"{frames} up");
+            // The device's edges: the game's own view hides the click's, which land on a button.
+            if (i.RawPointerWentDown) log.Add($"{frames} down {i.PointerPosition.X},{i.PointerPosition.Y}");
+            if (i.RawPointerWentUp) log.Add($"{frames} up");
         }
 
         // Frame k starts at (k - 1) / 60 s: 0.05 s is the start of frame 4, 0.1 s of frame 7, 0.5 s of frame 31.

@@ -16,6 +16,8 @@ internal sealed class MonoGameSoundBackend : ISoundBackend, IDisposable
 
     private readonly Dictionary<string, SoundEffect> _clips = new(StringComparer.Ordinal);
     private readonly List<Voice> _voices = new();
+    private SoundEffectInstance? _loop;
+    private string? _loopName;
     private bool _disposed;
 
     /// <summary>Instances alive now (playing or paused), for tests and diagnostics.</summary>
@@ -79,7 +81,50 @@ internal sealed class MonoGameSoundBackend : ISoundBackend, IDisposable
         foreach (var v in _voices)
             End(v);
         _voices.Clear();
+        _loop?.Pause();
     });
+
+    // Called every frame: no closure, no new instance once the loop exists.
+    public void SetLoop(string name, float pitch, float volume)
+    {
+        if (_disposed)
+            return;
+        try
+        {
+            if (_loop == null || _loopName != name)
+            {
+                if (volume <= 0f)
+                    return;
+                _loop?.Dispose();
+                _loop = Clip(name).CreateInstance();
+                _loop.IsLooped = true;
+                _loopName = name;
+            }
+            _loop.Pitch = pitch;
+            _loop.Volume = volume;
+            if (volume <= 0f)
+            {
+                if (_loop.State == SoundState.Playing)
+                    _loop.Pause();
+            }
+            else if (_loop.State == SoundState.Paused)
+            {
+                _loop.Resume();
+            }
+            else if (_loop.State == SoundState.Stopped)
+            {
+                _loop.Play();
+            }
+        }
+        catch (Exception e) when (e is not SoundUnavailableException and not OutOfMemoryException and not InstancePlayLimitException)
+        {
+            throw new SoundUnavailableException(Describe(e), e);
+        }
+        catch (InstancePlayLimitException)
+        {
+            // The device is busy enough already: the rolling is not heard this frame.
+        }
+    }
 
     public void Dispose()
     {
@@ -91,6 +136,7 @@ internal sealed class MonoGameSoundBackend : ISoundBackend, IDisposable
         {
             foreach (var v in _voices)
                 End(v);
+            _loop?.Dispose();
             foreach (var clip in _clips.Values)
                 clip.Dispose();
         }

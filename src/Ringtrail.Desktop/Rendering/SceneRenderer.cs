@@ -233,7 +233,8 @@ internal sealed class SceneRenderer : IDisposable
             if (!_batches.TryGetValue(key, out var batch))
                 _batches[key] = batch = new MeshBatch();
             var detail = DetailFor(t.Pixels, t.Crowded);
-            batch.Add(_meshes.TorusGeometry(o.Renderer, detail), XnaSpace.WorldMatrix(o.Renderer.Transform), o.Color, _eye);
+            // The draw-only scale (a landing squash) goes before the object's own.
+            batch.Add(_meshes.TorusGeometry(o.Renderer, detail), System.Numerics.Matrix4x4.CreateScale(o.Renderer.DrawScale) * XnaSpace.WorldMatrix(o.Renderer.Transform), o.Color, _eye);
             if (detail != TorusDetail.Full)
                 _farTori++;
         }
@@ -339,7 +340,7 @@ internal sealed class SceneRenderer : IDisposable
             return false;
         var material = r.Material;
         var rgb = XnaSpace.Rgb(color);
-        _effect.World = XnaSpace.World(r.Transform);
+        _effect.World = XnaSpace.ToXna(System.Numerics.Matrix4x4.CreateScale(r.DrawScale) * XnaSpace.WorldMatrix(r.Transform));
         SetMaterial(!(material?.Unlit ?? false), rgb, rgb * EmissionOf(material), Math.Clamp(float.IsFinite(color.A) ? color.A : 1f, 0f, 1f),
             Ambient);
         _device.SetVertexBuffer(mesh.Vertices);

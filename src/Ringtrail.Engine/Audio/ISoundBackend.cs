@@ -15,4 +15,12 @@ public interface ISoundBackend
     void StopScaled();
 
     void StopAll();
+
+    /// <summary>
+    /// Keeps the looping sound <paramref name="name"/> playing at this pitch and volume (called every frame while
+    /// it matters); a volume of 0 pauses it. Backends without loops hear nothing.
+    /// </summary>
+    void SetLoop(string name, float pitch, float volume)
+    {
+    }
 }

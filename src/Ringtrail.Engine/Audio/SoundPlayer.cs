@@ -71,6 +71,37 @@ public sealed class SoundPlayer
         });
     }
 
+    /// <summary>The looping sound as last set: its name, pitch and volume (volume 0 when silent).</summary>
+    public (string? Name, float Pitch, float Volume) Loop => _loop;
+
+    private (string? Name, float Pitch, float Volume) _loop;
+
+    /// <summary>
+    /// Sets the one looping sound (the ring rolling): pitch and volume as for <see cref="Play"/>; volume 0 silences it.
+    /// Called every frame, so it records nothing and allocates nothing. The switch off, or time stopped, silences it.
+    /// </summary>
+    public void SetLoop(string name, float pitch, float volume)
+    {
+        var p = Math.Clamp(float.IsFinite(pitch) ? pitch : 0f, -1f, 1f);
+        var v = Math.Clamp(float.IsFinite(volume) ? volume : 0f, 0f, 1f);
+        if (!Enabled || _scaledPaused)
+            v = 0f;
+        if (_loop.Name == name && MathF.Abs(_loop.Pitch - p) < 0.005f && MathF.Abs(_loop.Volume - v) < 0.005f && (v > 0f || _loop.Volume == 0f))
+            return;
+        _loop = (name, p, v);
+        var backend = Backend;
+        if (backend == null || Unavailable)
+            return;
+        try
+        {
+            backend.SetLoop(name, p, v);
+        }
+        catch (Exception e)
+        {
+            GiveUp(e);
+        }
+    }
+
     /// <summary>Follows the time scale: sounds marked so pause while it is 0. Called once a frame.</summary>
     public void UpdateTimeScale(float timeScale)
     {
@@ -78,6 +109,8 @@ public sealed class SoundPlayer
         if (paused == _scaledPaused)
             return;
         _scaledPaused = paused;
+        if (paused && _loop.Name != null)
+            SetLoop(_loop.Name, _loop.Pitch, 0f);
         Use(b => b.SetScaledPaused(paused));
     }
 
@@ -94,7 +127,11 @@ public sealed class SoundPlayer
         Enabled = on;
         settings.SetInt(SettingsKey, on ? 1 : 0);
         if (!on)
+        {
+            if (_loop.Name != null)
+                SetLoop(_loop.Name, _loop.Pitch, 0f);
             StopAll();
+        }
     }
 
     /// <summary>How many requests for <paramref name="name"/> were recorded.</summary>
@@ -113,12 +150,17 @@ public sealed class SoundPlayer
         }
         catch (Exception e)
         {
-            // Sound is a nicety: whatever the device does, the game goes on without it.
-            Unavailable = true;
-            Backend = null;
-            Log?.Invoke(e is SoundUnavailableException
-                ? $"No audio device ({e.Message}): playing without sound."
-                : $"Sound failed ({e.GetType().Name}: {e.Message}): playing without sound.");
+            GiveUp(e);
         }
+    }
+
+    // Sound is a nicety: whatever the device does, the game goes on without it.
+    private void GiveUp(Exception e)
+    {
+        Unavailable = true;
+        Backend = null;
+        Log?.Invoke(e is SoundUnavailableException
+            ? $"No audio device ({e.Message}): playing without sound."
+            : $"Sound failed ({e.GetType().Name}: {e.Message}): playing without sound.");
     }
 }

@@ -33,6 +33,7 @@ public static class SoundSynth
         Sounds.Glide => Glide(),
         Sounds.Win => Win(),
         Sounds.Fail => Fail(),
+        Sounds.Roll => Roll(),
         _ => Click(),
     };
 
@@ -157,6 +158,34 @@ public static class SoundSynth
             b[i] = env * ((2.2f * low) + (0.12f * MathF.Sin(phase)));
         }
         return Finish(b, 0.42f);
+    }
+
+    // A soft rumble that loops without a seam: a low hum of whole cycles in the clip and low-passed noise whose
+    // end is faded into its start.
+    private static short[] Roll()
+    {
+        const float seconds = 1f;
+        const int seam = SampleRate / 20;
+        var b = Buffer(seconds);
+        var noise = new Noise(23);
+        var low = 0f;
+        var lower = 0f;
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = T(i);
+            low += 0.06f * (noise.Next() - low);
+            lower += 0.2f * (low - lower);
+            b[i] = (1.8f * lower) + (0.18f * Sin(90f, t)) + (0.08f * Sin(180f, t)) + (0.05f * Sin(4f, t) * Sin(90f, t));
+        }
+        // Cross-fade the last stretch into the first, so the loop point is not heard.
+        for (var i = 0; i < seam; i++)
+        {
+            var k = i / (float)seam;
+            var j = b.Length - seam + i;
+            b[i] = (b[i] * k) + (b[j] * (1f - k));
+        }
+        Array.Resize(ref b, b.Length - seam);
+        return Finish(b, 0.5f);
     }
 
     // Ready, go: two bright notes a fourth apart, with a short upward whoosh under the first.

@@ -14,5 +14,8 @@ public static class Sounds
     public const string Fail = "fail";
     public const string Click = "click";
 
-    public static readonly string[] All = { Start, Press, RingPop, RingRemoved, GateAdd, GateRemove, Glide, Win, Fail, Click };
+    /// <summary>The ring rolling on the track: a loop, its pitch and loudness set each frame.</summary>
+    public const string Roll = "roll";
+
+    public static readonly string[] All = { Start, Press, RingPop, RingRemoved, GateAdd, GateRemove, Glide, Win, Fail, Click, Roll };
 }

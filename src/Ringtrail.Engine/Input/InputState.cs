@@ -6,17 +6,106 @@ namespace Ringtrail.Engine.Input;
 /// Input as the game sees it for one frame: the primary pointer (went down / went up / held, position in
 /// pixels from the bottom-left corner) and keys. Edges belong to the frame they happened in.
 /// </summary>
+/// <remarks>
+/// A press that lands on a user-interface control belongs to that control: from that press to its release the
+/// pointer reads as up to the game (<see cref="PointerWentDown"/>, <see cref="PointerWentUp"/>,
+/// <see cref="PointerHeld"/>), so tapping a button never also dives. The UI reads the device's own edges
+/// (the Raw properties). Who owns a press is decided once, the first time the frame's pointer is read.
+/// </remarks>
 public sealed class InputState
 {
     private readonly bool[] _held = new bool[64];
     private readonly bool[] _down = new bool[64];
     private readonly bool[] _up = new bool[64];
 
-    public bool PointerWentDown { get; private set; }
+    private Func<Vector2, bool>? _landsOnControl;
+    private bool _ownerSettled;
+    private bool _claimed;
+    private bool _downHidden;
+    private bool _upHidden;
 
-    public bool PointerWentUp { get; private set; }
+    /// <summary>The pointer went down this frame, on no control.</summary>
+    public bool PointerWentDown
+    {
+        get
+        {
+            Settle();
+            return RawPointerWentDown && !_downHidden;
+        }
+    }
 
-    public bool PointerHeld { get; private set; }
+    /// <summary>The pointer came up this frame from a press that was the game's.</summary>
+    public bool PointerWentUp
+    {
+        get
+        {
+            Settle();
+            return RawPointerWentUp && !_upHidden;
+        }
+    }
+
+    /// <summary>The pointer is held, by a press that was the game's.</summary>
+    public bool PointerHeld
+    {
+        get
+        {
+            Settle();
+            return RawPointerHeld && !_claimed;
+        }
+    }
+
+    /// <summary>The pointer went down this frame, wherever it landed (the UI's view).</summary>
+    public bool RawPointerWentDown { get; private set; }
+
+    /// <summary>The pointer came up this frame, whoever owned the press.</summary>
+    public bool RawPointerWentUp { get; private set; }
+
+    /// <summary>The pointer is held, whoever owns the press.</summary>
+    public bool RawPointerHeld { get; private set; }
+
+    /// <summary>The press held now (or that went down this frame) belongs to a control, not to the game.</summary>
+    public bool PressOnControl
+    {
+        get
+        {
+            Settle();
+            return _claimed || _downHidden;
+        }
+    }
+
+    /// <summary>
+    /// Tells which presses belong to a control: the test gets the screen position a press went down at. The UI sets
+    /// it; without one every press is the game's.
+    /// </summary>
+    public void SetControlTest(Func<Vector2, bool>? landsOnControl) => _landsOnControl = landsOnControl;
+
+    // Once a frame: a new press is claimed when it lands on a control; a release ends the claim it belongs to.
+    private void Settle()
+    {
+        if (_ownerSettled)
+            return;
+        _ownerSettled = true;
+        _downHidden = false;
+        _upHidden = false;
+        if (RawPointerWentDown && RawPointerWentUp && RawPointerHeld)
+        {
+            // Let go, then pressed again, in one frame: the release ends the old press, the new press starts fresh.
+            _upHidden = _claimed;
+            _claimed = _downHidden = LandsOnControl(PointerDownPosition);
+            return;
+        }
+        if (RawPointerWentDown)
+            _claimed = _downHidden = LandsOnControl(PointerDownPosition);
+        if (RawPointerWentUp)
+        {
+            _upHidden = _claimed;
+            _claimed = false;
+        }
+        if (!RawPointerHeld)
+            _claimed = false;
+    }
+
+    private bool LandsOnControl(Vector2 at) => _landsOnControl != null && _landsOnControl(at);
 
     /// <summary>Pointer position in screen pixels, origin bottom-left, +Y up.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -49,17 +138,17 @@ public sealed class InputState
     {
         PointerPosition = position;
         PointerDownPosition = position;
-        if (!PointerHeld)
-            PointerWentDown = true;
-        PointerHeld = true;
+        if (!RawPointerHeld)
+            RawPointerWentDown = true;
+        RawPointerHeld = true;
     }
 
     public void PointerRelease(Vector2 position)
     {
         PointerPosition = position;
-        if (PointerHeld)
-            PointerWentUp = true;
-        PointerHeld = false;
+        if (RawPointerHeld)
+            RawPointerWentUp = true;
+        RawPointerHeld = false;
     }
 
     public void PointerMove(Vector2 position) => PointerPosition = position;
@@ -87,9 +176,9 @@ public sealed class InputState
                 _up[i] = true;
             _held[i] = false;
         }
-        if (PointerHeld)
-            PointerWentUp = true;
-        PointerHeld = false;
+        if (RawPointerHeld)
+            RawPointerWentUp = true;
+        RawPointerHeld = false;
     }
 
     /// <summary>Keys as bit masks (bit n is key n), for recordings.</summary>
@@ -98,9 +187,10 @@ public sealed class InputState
     /// <summary>Sets the whole frame's input at once, edges included (a recording played back).</summary>
     internal void Restore(bool wentDown, bool wentUp, bool held, Vector2 position, Vector2 downPosition, ulong keysDown, ulong keysUp, ulong keysHeld)
     {
-        PointerWentDown = wentDown;
-        PointerWentUp = wentUp;
-        PointerHeld = held;
+        RawPointerWentDown = wentDown;
+        RawPointerWentUp = wentUp;
+        RawPointerHeld = held;
+        _ownerSettled = false;
         PointerPosition = position;
         PointerDownPosition = downPosition;
         for (var i = 0; i < _held.Length; i++)
@@ -125,8 +215,12 @@ public sealed class InputState
 
     internal void ClearEdges()
     {
-        PointerWentDown = false;
-        PointerWentUp = false;
+        Settle();
+        RawPointerWentDown = false;
+        RawPointerWentUp = false;
+        _downHidden = false;
+        _upHidden = false;
+        _ownerSettled = false;
         Array.Clear(_down);
         Array.Clear(_up);
     }

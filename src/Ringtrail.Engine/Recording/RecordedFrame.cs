@@ -23,9 +23,9 @@ public readonly record struct RecordedFrame(
     public static RecordedFrame Capture(Scene scene)
     {
         var input = scene.Input;
-        var pointer = (input.PointerWentDown ? PointerFlags.WentDown : 0)
-            | (input.PointerWentUp ? PointerFlags.WentUp : 0)
-            | (input.PointerHeld ? PointerFlags.Held : 0);
+        var pointer = (input.RawPointerWentDown ? PointerFlags.WentDown : 0)
+            | (input.RawPointerWentUp ? PointerFlags.WentUp : 0)
+            | (input.RawPointerHeld ? PointerFlags.Held : 0);
         var (down, up, held) = input.KeyMasks();
         return new RecordedFrame(scene.Time.UnscaledFrameTime, pointer, input.PointerPosition, input.PointerDownPosition,
             down, up, held, scene.Device.ScreenWidth, scene.Device.ScreenHeight);

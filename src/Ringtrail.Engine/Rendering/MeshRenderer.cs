@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.Rendering;
@@ -21,4 +22,10 @@ public sealed class MeshRenderer : Component
     public bool Visible { get; set; } = true;
 
     public bool CastsShadow { get; set; } = true;
+
+    /// <summary>
+    /// An extra scale along the object's own axes that only the picture sees (a squash on landing): the transform,
+    /// and with it physics, tweens and the chain, keep the true scale.
+    /// </summary>
+    public Vector3 DrawScale { get; set; } = Vector3.One;
 }

@@ -64,16 +64,17 @@ public sealed partial class UiSystem
     {
         UpdateLayout();
         var input = Scene.Input;
-        if (input.PointerWentDown && input.PointerWentUp && input.PointerHeld)
+        // The device's own edges: a press on a control is the control's, and hidden from the game for that reason.
+        if (input.RawPointerWentDown && input.RawPointerWentUp && input.RawPointerHeld)
         {
             // Released, then pressed again, within one frame.
             Release(input.PointerPosition);
             _pressed = HitTest(input.PointerPosition);
             return;
         }
-        if (input.PointerWentDown)
+        if (input.RawPointerWentDown)
             _pressed = HitTest(input.PointerDownPosition);
-        if (input.PointerWentUp)
+        if (input.RawPointerWentUp)
             Release(input.PointerPosition);
     }
 

@@ -26,6 +26,8 @@ public sealed partial class UiSystem
     {
         Scene = scene;
         scene.FrameEnded += UpdateLayout;
+        // A press on a button is the button's: the game never sees it (no dive from tapping the sound switch).
+        scene.Input.SetControlTest(at => HitTest(at) != null);
     }
 
     internal Scene Scene { get; }

@@ -66,25 +66,14 @@ public class GateLookTests : GameTest
     }
 
     [Fact]
-    public void A_gate_taken_by_a_ring_bursts_but_a_level_torn_down_does_not()
+    public void Taking_a_gate_bursts_nothing_by_itself()
     {
         var scene = new Scene();
         var level = scene.CreateObject("Level");
         var taken = Gate(scene, "+5", level);
-        Gate(scene, "-5", level);
         scene.Play();
-
         scene.Destroy(taken); // as the chain does: at the end of the frame
-        scene.Play();
-        Assert.Single(level.Transform.Children, c => c.Object.Name == "Gate Burst");
-        scene.Play(60);
+        scene.Play(2);
         Assert.DoesNotContain(level.Transform.Children, c => c.Object.Name == "Gate Burst");
-
-        // Torn down at once (a reload): no bursts, nothing left behind.
-        Gate(scene, "+5", level);
-        scene.Play();
-        scene.DestroyNow(level);
-        scene.Play();
-        Assert.DoesNotContain(scene.Roots, r => r.Name == "Gate Burst");
     }
 }

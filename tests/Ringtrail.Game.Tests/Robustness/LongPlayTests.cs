@@ -45,6 +45,10 @@ public class LongPlayTests(ITestOutputHelper output) : GameTest
         {
             input.ClickButton(scene, "UI/Start_Panel/Start");
             scene.Play(30);
+            // A press in the run dismisses level 1's tutorial (a tap on a panel button is the button's, not the
+            // tutorial's), and its 2 s hiding routine runs out before the counts are first taken.
+            input.Click(scene.Ui.ScreenSize * 0.5f);
+            scene.Play(130);
             if (panel == "UI/Win/Next")
                 UIManager.Win = true;
             else

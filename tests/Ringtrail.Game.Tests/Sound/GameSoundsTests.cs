@@ -37,8 +37,8 @@ public sealed class GameSoundsTests : GameTest, IDisposable
 
         var requests = run.Scene.Audio.Requests;
         var names = string.Join(" ", Compress(requests.Select(r => r.Name)));
-        // +5, +10, -5; the +8 falls to a trailing ring: taken, but it adds nothing.
-        Assert.Equal("start gate-add ring-pop*5 gate-add ring-pop*10 gate-remove ring-removed*5 gate-add glide", names);
+        // +5, +10, -5; the +8 falls to a trailing ring: taken, but it adds nothing, so it is not heard either.
+        Assert.Equal("start gate-add ring-pop*5 gate-add ring-pop*10 gate-remove ring-removed*5 glide", names);
 
         var firstWave = requests.Where(r => r.Name == Sounds.RingPop).Take(5).ToList();
         Assert.All(firstWave.Zip(firstWave.Skip(1)), p =>

@@ -9,7 +9,8 @@ namespace Ringtrail.Game.Effects.Look;
 /// <summary>
 /// Dresses a gate: a frame around its labelled trigger, a tinted pane in the opening and its label on a large
 /// sign in the opening, all cool and bright for a gate that adds rings and red for one that takes them, so the choice reads
-/// at a glance. When a ring takes the gate, it bursts. Drawn only: it adds no collider.
+/// at a glance. Drawn only: it adds no collider. Taking a gate bursts nothing by itself: the burst comes where the
+/// chain really changes (<see cref="ChainBursts"/>), so a gate that adds nothing does not pretend to.
 /// </summary>
 /// <remarks>
 /// Goes on the gate's own object, the parent of the trigger named by the label ("+10", "-5"). Materials, when set,
@@ -36,8 +37,6 @@ public class GateLook : Behaviour
 
     private SceneObject? _sign;
     private Color _color;
-    private Vector3 _centre;
-    private bool _burst;
 
     /// <summary>The label trigger this gate is built around, if any.</summary>
     internal BoxCollider? Trigger { get; private set; }
@@ -77,26 +76,12 @@ public class GateLook : Behaviour
             LookBuilder.FaceCamera(_sign);
     }
 
-    protected override void OnFrameTick() => BurstIfTaken();
-
-    protected override void OnLateTick() => BurstIfTaken();
-
-    // A gate destroyed on its own at the end of this frame was taken by a ring; a level torn down goes at once.
-    private void BurstIfTaken()
-    {
-        if (_burst || !Object.IsDestroyPending || Trigger == null)
-            return;
-        _burst = true;
-        GateBurst.Spawn(Scene, Transform.Parent?.Object, Transform.TransformPoint(_centre), _color, Amount);
-    }
-
     private void Build()
     {
         var t = Trigger!.Transform;
         var scale = t.LocalScale;
         var size = Vector3.Abs(Trigger.Size * scale);
         var centre = t.LocalPosition + (Trigger.Center * scale);
-        _centre = centre;
         var half = size * 0.5f;
         var good = Amount > 0;
         _color = (good ? AddMaterial?.Color : RemoveMaterial?.Color) ?? (good ? LookPalette.Good : LookPalette.Bad);

@@ -15,9 +15,6 @@ namespace Ringtrail.Game.Effects.Sound;
 /// </summary>
 public class GameSounds : Behaviour
 {
-    /// <summary>The line a ring writes for each trigger it takes while gates are open to it, before the label.</summary>
-    internal const string GateLinePrefix = " 碰撞到 ";
-
     /// <summary>Where the player's rings live.</summary>
     internal const string ChainPath = "Player(Clone)/player";
 
@@ -34,10 +31,8 @@ public class GameSounds : Behaviour
     // Removed rings step down by semitones, to at most half an octave below.
     private const int LowestRemoval = 6;
 
-    private readonly Action<string> _onLine;
     private readonly Action<int, string, int> _onOutcome;
     private readonly Action<Button> _onClick;
-    private readonly List<int> _gates = new();
     private bool _listening;
 
     private bool _wasMoving;
@@ -53,7 +48,6 @@ public class GameSounds : Behaviour
 
     public GameSounds()
     {
-        _onLine = OnLogLine;
         _onOutcome = OnOutcome;
         _onClick = OnClick;
     }
@@ -68,8 +62,6 @@ public class GameSounds : Behaviour
 
     protected override void OnLateTick()
     {
-        PlayGates();
-
         var moving = MyCharacterController.ismove;
         if (moving && !_wasMoving)
             Scene.Audio.Play(Sounds.Start);
@@ -120,12 +112,16 @@ public class GameSounds : Behaviour
             }
             else
             {
+                if (Time.Clock - _lastPop > WaveGap)
+                    Scene.Audio.Play(Sounds.GateAdd);
                 for (var k = _rings; k < n; k++)
                     Pop();
             }
         }
-        else
+        else if (n < _rings)
         {
+            if (Time.Clock - _lastRemoval > WaveGap)
+                Scene.Audio.Play(Sounds.GateRemove);
             for (var k = n; k < _rings; k++)
                 Removed();
         }
@@ -151,36 +147,6 @@ public class GameSounds : Behaviour
         _lastRemoval = Time.Clock;
     }
 
-    private void PlayGates()
-    {
-        foreach (var amount in _gates)
-        {
-            if (amount > 0)
-            {
-                Scene.Audio.Play(Sounds.GateAdd);
-                _popStep = 0;
-                _lastPop = float.NegativeInfinity;
-            }
-            else
-            {
-                Scene.Audio.Play(Sounds.GateRemove);
-                _removeStep = 0;
-                _lastRemoval = float.NegativeInfinity;
-            }
-        }
-        _gates.Clear();
-    }
-
-    private void OnLogLine(string line)
-    {
-        if (!line.StartsWith(GateLinePrefix, StringComparison.Ordinal))
-            return;
-        // Only gate labels change the chain; other triggers (the finish, the tutorial) are logged the same way.
-        var amount = Follow.GateAmount(line.AsSpan(GateLinePrefix.Length));
-        if (amount != 0 && _gates.Count < 16)
-            _gates.Add(amount);
-    }
-
     private void OnOutcome(int level, string outcome, int rings)
     {
         _ = level;
@@ -204,13 +170,11 @@ public class GameSounds : Behaviour
         _listening = on;
         if (on)
         {
-            Log.AddListener(_onLine);
             Scene.Run.OutcomeReported += _onOutcome;
             Scene.Ui.Clicked += _onClick;
         }
         else
         {
-            Log.RemoveListener(_onLine);
             Scene.Run.OutcomeReported -= _onOutcome;
             Scene.Ui.Clicked -= _onClick;
         }
