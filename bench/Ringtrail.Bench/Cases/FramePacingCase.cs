@@ -73,6 +73,9 @@ public sealed partial class FramePacingCase : IBenchCase
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        // The drawing cases open their device with the offscreen driver named in this process's environment: left
+        // to be inherited, it would make this run an invisible offscreen window that vsync and X never slow.
+        psi.Environment["SDL_VIDEODRIVER"] = "x11";
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         var firstFrame = new ManualResetEventSlim();
         string? pacing = null;

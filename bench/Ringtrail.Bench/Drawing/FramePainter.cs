@@ -7,18 +7,20 @@ using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 namespace Ringtrail.Bench.Drawing;
 
 /// <summary>
-/// Draws the scene's frame the way a run does: the 3D picture and the UI into a target of the given size and sample
-/// count; with <c>present</c>, also what the window does after it: the target resolved and copied onto the screen
-/// (a plain target of the same size stands in for the window's back buffer, which an offscreen device does not
-/// have at that size). Each frame is waited for by a query, never read back.
+/// Draws the scene's frame the way a run does. Without <c>present</c>: the 3D picture and the UI into a target of
+/// the given size and sample count, as an offscreen run draws. With it, as the window draws into its back buffer:
+/// straight into it at one sample; with more, into the multisampled target, resolved, and copied over the cleared
+/// back buffer. The back buffer is the device's when it has the frame's size; otherwise a plain target of that size
+/// stands in for it (<see cref="StandIn"/>). Each frame is waited for by a query, never read back.
 /// </summary>
 internal sealed class FramePainter : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly SceneRenderer _world;
     private readonly UiRenderer _ui;
-    private readonly RenderTarget2D _target;
+    private readonly RenderTarget2D? _target;
     private readonly RenderTarget2D? _screen;
+    private readonly bool _present;
     private readonly FrameSync _sync;
 
     public FramePainter(GraphicsDevice device, SceneRenderer world, UiRenderer ui, int width, int height, int samples, bool present)
@@ -28,10 +30,15 @@ internal sealed class FramePainter : IDisposable
         _ui = ui;
         Width = width;
         Height = height;
-        _target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24, samples,
-            RenderTargetUsage.PreserveContents);
-        if (present)
-            _screen = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        _present = present;
+        var pp = device.PresentationParameters;
+        if (present && (pp.BackBufferWidth != width || pp.BackBufferHeight != height))
+            _screen = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24);
+        if (!present || samples > 1)
+        {
+            _target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24, samples,
+                RenderTargetUsage.PreserveContents);
+        }
         _sync = new FrameSync(device);
     }
 
@@ -39,19 +46,25 @@ internal sealed class FramePainter : IDisposable
 
     public int Height { get; }
 
+    /// <summary>True when the frame is drawn straight into the back buffer or its stand-in (no target, no copy).</summary>
+    public bool Direct => _present && _target == null;
+
+    /// <summary>True when a plain target stands in for a back buffer of the frame's size.</summary>
+    public bool StandIn => _screen != null;
+
     /// <summary>Samples the last frame wrote (a check that the wait had work to wait for).</summary>
     public int LastSamples => _sync.LastSamples;
 
     public void Draw(Scene scene)
     {
         _sync.Begin();
-        _device.SetRenderTarget(_target);
+        _device.SetRenderTarget(_target ?? _screen);
         _device.Viewport = new Viewport(0, 0, Width, Height);
         _world.Draw(scene, Width, Height);
         _ui.Draw(scene.Ui, Width, Height, null, scene.Time.UnscaledTime);
         // Leaving a multisampled target resolves it.
         _device.SetRenderTarget(null);
-        if (_screen != null)
+        if (_present && _target != null)
         {
             _device.SetRenderTarget(_screen);
             _device.Viewport = new Viewport(0, 0, Width, Height);
@@ -64,17 +77,26 @@ internal sealed class FramePainter : IDisposable
         _sync.EndAndWait();
     }
 
-    /// <summary>Saves the last frame (after a <see cref="Draw"/>) as a PNG.</summary>
+    /// <summary>Saves the last frame (after a <see cref="Draw"/>) as a PNG: the back buffer's when presented.</summary>
     public void Save(string file)
     {
         using var stream = File.Create(file);
-        (_screen ?? _target).SaveAsPng(stream, Width, Height);
+        if ((_present ? _screen : _target) is { } drawn)
+        {
+            drawn.SaveAsPng(stream, Width, Height);
+            return;
+        }
+        var pixels = new XnaColor[Width * Height];
+        _device.GetBackBufferData(pixels);
+        using var copy = new Texture2D(_device, Width, Height);
+        copy.SetData(pixels);
+        copy.SaveAsPng(stream, Width, Height);
     }
 
     public void Dispose()
     {
         _sync.Dispose();
-        _target.Dispose();
+        _target?.Dispose();
         _screen?.Dispose();
     }
 }

@@ -17,6 +17,7 @@ public sealed class OffscreenGraphics : Microsoft.Xna.Framework.Game
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferMultiSampling = false,
+            PreferredDepthStencilFormat = DepthFormat.Depth24,
             SynchronizeWithVerticalRetrace = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };

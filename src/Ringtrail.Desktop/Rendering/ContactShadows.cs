@@ -105,8 +105,9 @@ internal sealed class ContactShadows : IDisposable
         _effect.View = view;
         _effect.Projection = projection;
         _effect.Texture = _blob;
-        _device.BlendState = BlendState.AlphaBlend;
-        _device.DepthStencilState = DepthStencilState.DepthRead;
+        // Black marks: straight alpha darkens exactly as premultiplied would.
+        _device.BlendState = FlatEffect.Blend;
+        _device.DepthStencilState = FlatEffect.Depth;
         _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         foreach (var pass in _effect.CurrentTechnique.Passes)

@@ -64,8 +64,9 @@ internal sealed class SkyBackdrop : IDisposable
         // Below the horizon the haze deepens towards the sky's own colour: depth under the track, not a blank.
         var deep = Engine.Rendering.Color.Lerp(middle, top, 0.4f);
         deep = new Engine.Rendering.Color(deep.R * 0.9f, deep.G * 0.9f, deep.B * 0.95f);
-        _device.BlendState = BlendState.Opaque;
-        _device.DepthStencilState = DepthStencilState.None;
+        // The flat draws' shared state: the bands are opaque and the target was just cleared, so it draws them as is.
+        _device.BlendState = FlatEffect.Blend;
+        _device.DepthStencilState = FlatEffect.Depth;
         _device.RasterizerState = RasterizerState.CullNone;
         _flat.World = XnaMatrix.Identity;
         _flat.View = XnaMatrix.Identity;
@@ -129,7 +130,7 @@ internal sealed class SkyBackdrop : IDisposable
                 var c = new Vector3(px, py, z);
                 var a = 0.8f + (0.2f * Unit(h, 30 + p));
                 var col = XnaSpace.Color(tint.WithAlpha(1f));
-                col = new XnaColor((byte)(col.R * a), (byte)(col.G * a), (byte)(col.B * a), (byte)(255 * a));
+                col = new XnaColor(col.R, col.G, col.B, (byte)(255 * a));
                 var v = quads * 4;
                 _cloudVertices[v] = new VertexPositionColorTexture(XnaSpace.Point(c + ((-right - up) * r)), col, new XnaVector2(0f, 1f));
                 _cloudVertices[v + 1] = new VertexPositionColorTexture(XnaSpace.Point(c + ((right - up) * r)), col, new XnaVector2(1f, 1f));
@@ -144,8 +145,8 @@ internal sealed class SkyBackdrop : IDisposable
         _clouds.View = view;
         _clouds.Projection = projection;
         _clouds.Texture = _puff;
-        _device.BlendState = BlendState.AlphaBlend;
-        _device.DepthStencilState = DepthStencilState.None;
+        _device.BlendState = FlatEffect.Blend;
+        _device.DepthStencilState = FlatEffect.Depth;
         _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _clouds.CurrentTechnique.Passes[0].Apply();

@@ -3,7 +3,8 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Ringtrail.Desktop.Rendering;
 
-/// <summary>A white disc whose alpha falls off from the centre (cloud puffs, contact shadows), premultiplied.</summary>
+/// <summary>A white disc whose alpha falls off from the centre (cloud puffs, contact shadows), straight alpha as the
+/// flat draws blend it.</summary>
 internal static class SoftDisc
 {
     public const int Size = 64;
@@ -20,7 +21,7 @@ internal static class SoftDisc
                 var dx = (x + 0.5f - c) / c;
                 var dy = (y + 0.5f - c) / c;
                 var b = (byte)(alphaAt(MathF.Sqrt((dx * dx) + (dy * dy))) * 255f);
-                data[(y * Size) + x] = new XnaColor(b, b, b, b);
+                data[(y * Size) + x] = new XnaColor((byte)255, (byte)255, (byte)255, b);
             }
         }
         var tex = new Texture2D(device, Size, Size);

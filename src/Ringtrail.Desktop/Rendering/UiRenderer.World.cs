@@ -65,6 +65,6 @@ internal sealed partial class UiRenderer
     private void Begin(BasicEffect e, XnaMatrix world, float left, float top, float k)
     {
         e.World = XnaMatrix.CreateScale(1f / k, -1f / k, 1f) * XnaMatrix.CreateTranslation(left, top, 0f) * world;
-        _batch.Begin(SpriteSortMode.Deferred, Over, SamplerState.LinearClamp, DepthStencilState.DepthRead, RasterizerState.CullNone, e);
+        _batch.Begin(SpriteSortMode.Deferred, Over, SamplerState.LinearClamp, FlatEffect.Depth, RasterizerState.CullNone, e);
     }
 }

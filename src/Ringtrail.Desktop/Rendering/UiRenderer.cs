@@ -20,13 +20,7 @@ internal sealed partial class UiRenderer : IDisposable
     public const string BoldFont = "Fonts/DejaVuSans-Bold.ttf";
 
     /// <summary>Straight alpha over the picture, leaving the target's alpha opaque (screenshots stay opaque).</summary>
-    public static readonly BlendState Over = new()
-    {
-        ColorSourceBlend = Blend.SourceAlpha,
-        ColorDestinationBlend = Blend.InverseSourceAlpha,
-        AlphaSourceBlend = Blend.Zero,
-        AlphaDestinationBlend = Blend.One,
-    };
+    public static BlendState Over => FlatEffect.Blend;
 
     private const int CircleSize = 128;
 
@@ -73,7 +67,9 @@ internal sealed partial class UiRenderer : IDisposable
     {
         var vp = _device.Viewport;
         _overlayEffect.Projection = XnaMatrix.CreateOrthographicOffCenter(0f, vp.Width, vp.Height, 0f, 0f, -1f);
-        _batch.Begin(sort, blend, sampler, DepthStencilState.None, RasterizerState.CullNone, _overlayEffect);
+        // The batch's quads lie at the nearest depth, so reading depth hides nothing of them; it keeps the overlay on
+        // the flat draws' one state.
+        _batch.Begin(sort, blend, sampler, FlatEffect.Depth, RasterizerState.CullNone, _overlayEffect);
     }
 
     public void Draw(UiSystem ui, int width, int height, HapticCueOverlay? cues, double now)

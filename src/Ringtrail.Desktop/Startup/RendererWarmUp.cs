@@ -11,24 +11,30 @@ using Ringtrail.Engine.UI;
 namespace Ringtrail.Desktop.Startup;
 
 /// <summary>
-/// Draws a small made-up scene once into a small target nobody sees: the graphics driver builds its programs for
-/// every kind of draw the game's renderers make (sky, lit meshes, a batch of rings, shadows, see-through meshes,
-/// world and overlay text) and the runtime compiles the drawing code. Run while the game's scene is still being set
-/// up on another thread, it takes that work out of the first frame; it stops as soon as the scene is there.
+/// Draws a small made-up scene once into a small corner nobody sees (a target of its own, or the window's back buffer
+/// before anything is shown): the graphics driver builds its programs for the kinds of draw a first frame makes
+/// (sky, lit meshes, a batch of rings, shadows, world and overlay text) and the runtime compiles the drawing code.
+/// Run while the game's scene is still being set up on another thread, it takes that work out of the first frame; it
+/// stops as soon as the scene is there. See-through meshes are left out: no first frame has them, and their programs
+/// would only hold the first frame back when the scene gets ready during that step.
 /// </summary>
 internal static class RendererWarmUp
 {
     private const int Size = 64;
 
     /// <param name="samples">The multisampling of the game's own target: the driver's programs depend on it.</param>
+    /// <param name="toScreen">The game draws its frames straight into the back buffer: so does the warm-up, since
+    /// the driver's programs also depend on the surface's formats. The first frame covers all of it.</param>
     /// <param name="enough">Asked before each step: true ends the warm-up there (the game's scene is ready).</param>
-    public static void Run(GraphicsDevice device, SceneRenderer world, UiRenderer ui, int samples, Func<bool>? enough = null)
+    public static void Run(GraphicsDevice device, SceneRenderer world, UiRenderer ui, int samples, bool toScreen = false, Func<bool>? enough = null)
     {
         if (!HeadStart.Enabled)
             return;
         // A scene of its own with a device of its own: the game's screen is the host's alone.
         var scene = new Scene(device: new DeviceServices { ScreenWidth = Size, ScreenHeight = Size });
-        using var target = new RenderTarget2D(device, Size, Size, false, SurfaceFormat.Color, DepthFormat.Depth24, samples,
+        var pp = device.PresentationParameters;
+        var size = toScreen ? Math.Max(1, Math.Min(Size, Math.Min(pp.BackBufferWidth, pp.BackBufferHeight))) : Size;
+        using var target = toScreen ? null : new RenderTarget2D(device, Size, Size, false, SurfaceFormat.Color, DepthFormat.Depth24, samples,
             RenderTargetUsage.PreserveContents);
         // One kind of draw more each step, in the order a level's first frame needs them.
         foreach (var add in Steps)
@@ -37,15 +43,15 @@ internal static class RendererWarmUp
                 break;
             add(scene);
             device.SetRenderTarget(target);
-            device.Viewport = new Viewport(0, 0, Size, Size);
-            world.Draw(scene, Size, Size);
-            ui.Draw(scene.Ui, Size, Size, null, 0);
+            device.Viewport = new Viewport(0, 0, size, size);
+            world.Draw(scene, size, size);
+            ui.Draw(scene.Ui, size, size, null, 0);
             device.SetRenderTarget(null);
         }
     }
 
     // No unlit material: the game has none, so its shader set is left to whatever first draws one.
-    private static readonly Action<Scene>[] Steps = [AddSky, AddTrack, AddRings, AddBall, AddOverlay, AddSign, AddGlass];
+    private static readonly Action<Scene>[] Steps = [AddSky, AddTrack, AddRings, AddBall, AddOverlay, AddSign];
 
     private static void AddSky(Scene scene)
     {
@@ -99,14 +105,6 @@ internal static class RendererWarmUp
         sign.Transform.LocalScale = new Vector3(0.01f);
         sign.Add<Image>().Color = new Color(0.2f, 0.5f, 1f);
         Text(scene, sign, "+8", bold: true, outline: true);
-    }
-
-    private static void AddGlass(Scene scene)
-    {
-        var glass = scene.CreateObject("Glass").Add<MeshRenderer>();
-        glass.Shape = MeshShape.Quad;
-        glass.Color = new Color(0.3f, 0.6f, 1f, 0.5f);
-        glass.Transform.Position = new Vector3(0f, 1.5f, 1.5f);
     }
 
     private static void Ring(Scene scene, Vector3 at, float scale)

@@ -65,6 +65,8 @@ internal sealed partial class RingtrailGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = options.Height,
             // Multisampled back buffers fail on virtual displays; vsync only matters to a person watching.
             PreferMultiSampling = false,
+            // The 3D picture is drawn straight into the back buffer when it has one sample (DirectToScreen).
+            PreferredDepthStencilFormat = DepthFormat.Depth24,
             SynchronizeWithVerticalRetrace = options.Mode == RunMode.Window && !options.FixedStep,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
@@ -137,7 +139,8 @@ internal sealed partial class RingtrailGame : Microsoft.Xna.Framework.Game
         _ui ??= new UiRenderer(GraphicsDevice, _contentRoot, line => Scene.Log.Write(line), _fonts?.GetAwaiter().GetResult());
         _world ??= new SceneRenderer(GraphicsDevice, _ui, _meshes);
         // Only while the scene is not there yet: what is not warmed up then costs the first frame no more than it would here.
-        RendererWarmUp.Run(GraphicsDevice, _world, _ui, TargetSamples, () => _hostSetUp.IsCompleted);
+        RendererWarmUp.Run(GraphicsDevice, _world, _ui, TargetSamples, _options.Mode == RunMode.Window && TargetSamples <= 1,
+            () => _hostSetUp.IsCompleted);
     }
 
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
@@ -206,6 +209,18 @@ internal sealed partial class RingtrailGame : Microsoft.Xna.Framework.Game
     private void DrawFrame()
     {
         var (w, h) = (Math.Max(1, Scene.Device.ScreenWidth), Math.Max(1, Scene.Device.ScreenHeight));
+        if (_options.ScreenshotFile is { } file && _frames == _options.Frames)
+            _capture!.Require(file);
+        if (DrawsToScreen(w, h) && _capture!.Pending == 0)
+        {
+            // One sample and the screen's own size: the target would only be copied over the back buffer as it is.
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
+            _world!.Draw(Scene, w, h);
+            _ui!.Draw(Scene.Ui, w, h, _cues, Scene.Time.UnscaledTime);
+            DrawPausePanel();
+            return;
+        }
         if (_target == null || _target.Width != w || _target.Height != h)
         {
             _target?.Dispose();
@@ -223,9 +238,7 @@ internal sealed partial class RingtrailGame : Microsoft.Xna.Framework.Game
             // Left set, the frame's end fails too and its message would be all anyone sees.
             GraphicsDevice.SetRenderTarget(null);
         }
-
-        if (_options.ScreenshotFile is { } file && _frames == _options.Frames)
-            _capture!.Require(file);
+        // A frame with screenshots to write goes through the target, which they are read from.
         _capture!.Save(_target);
 
         if (_options.Mode == RunMode.Window)
@@ -233,11 +246,24 @@ internal sealed partial class RingtrailGame : Microsoft.Xna.Framework.Game
             var pp = GraphicsDevice.PresentationParameters;
             GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
             GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-            _ui.BeginOverlay(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
+            _ui!.BeginOverlay(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
             _ui.Batch.Draw(_target, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), Microsoft.Xna.Framework.Color.White);
             _ui.Batch.End();
             DrawPausePanel();
         }
+    }
+
+    /// <summary>
+    /// True when a window's frame can be drawn straight into its back buffer: a single sample (multisampling is the
+    /// target's, the back buffer has none) and the back buffer the size of the scene's screen (not so for a moment
+    /// while the window is being resized).
+    /// </summary>
+    private bool DrawsToScreen(int width, int height)
+    {
+        if (_options.Mode != RunMode.Window || TargetSamples > 1)
+            return false;
+        var pp = GraphicsDevice.PresentationParameters;
+        return pp.BackBufferWidth == width && pp.BackBufferHeight == height && pp.DepthStencilFormat != DepthFormat.None;
     }
 
     private bool ShouldEnd()

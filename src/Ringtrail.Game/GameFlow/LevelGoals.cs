@@ -21,6 +21,15 @@ public class LevelGoals : Behaviour
     /// <summary>Climbs as pairs of world X, from and to: [from0, to0, from1, to1, ...].</summary>
     public float[] ClimbZones = [];
 
+    /// <summary>The root of the level being played: the one holding "Start_Point"; none between levels.</summary>
+    public static SceneObject? CurrentLevel(Scene scene)
+    {
+        var t = scene.Find("Start_Point")?.Transform;
+        while (t?.Parent != null)
+            t = t.Parent;
+        return t?.Object;
+    }
+
     /// <summary>Stars for a win that brought <paramref name="rings"/> home: 1, 2 or 3.</summary>
     public int StarsFor(int rings) => rings >= ThreeStarRings ? 3 : rings >= TwoStarRings ? 2 : 1;
 

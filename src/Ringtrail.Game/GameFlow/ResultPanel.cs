@@ -191,14 +191,7 @@ public partial class ResultPanel : Behaviour
     /// <summary>The goals on the root of the level being played, if it has any.</summary>
     private LevelGoals? CurrentGoals() => CurrentLevel()?.Get<LevelGoals>();
 
-    /// <summary>The root of the level being played: the one holding "Start_Point".</summary>
-    private SceneObject? CurrentLevel()
-    {
-        var t = Scene.Find("Start_Point")?.Transform;
-        while (t?.Parent != null)
-            t = t.Parent;
-        return t?.Object;
-    }
+    private SceneObject? CurrentLevel() => LevelGoals.CurrentLevel(Scene);
 
     private void Listen(bool on)
     {

@@ -12,9 +12,14 @@ public class ScreenShot : Behaviour
 {
     protected override void OnFrameTick()
     {
-        if (!Input.KeyWentDown(Key.A))
-            return;
+        // The shot is taken in a method of its own: its completion closure would otherwise be allocated on every
+        // frame, key or no key.
+        if (Input.KeyWentDown(Key.A))
+            Take();
+    }
 
+    private void Take()
+    {
         var capture = Device.ScreenCapture;
         if (capture == null)
         {

@@ -48,6 +48,33 @@ public class WindowRunTests(XvfbDisplay display) : IClassFixture<XvfbDisplay>
         Assert.True(Png.AllOpaque(img));
     }
 
+    // The window draws most frames straight into its back buffer and only the ones it saves through its target:
+    // what it saves must be the picture an offscreen run draws of the same frame.
+    [SkippableFact]
+    public void Window_screenshots_show_the_same_pictures_as_offscreen_ones()
+    {
+        display.SkipIfMissing();
+        using var dir = new TempFolder();
+        var shots = new Dictionary<string, (byte[] Script, byte[] Last)>();
+        foreach (var mode in new[] { "window", "offscreen" })
+        {
+            var early = Path.Combine(dir.Path, $"{mode}-early.png");
+            var last = Path.Combine(dir.Path, $"{mode}-last.png");
+            var script = dir.File($"{mode}.txt", $"0.3 shot {early}\n");
+            var args = new List<string> { "--fixed-step", "--scene", "Demo", "--size", "270x480", "--script", script,
+                "--screenshot", last, "--frames", "40", "--data-dir", Path.Combine(dir.Path, mode) };
+            if (mode == "offscreen")
+                args.Insert(0, "--offscreen");
+            var (code, _, err) = ProgramRunner.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+            Skip.If(code == 2 && err.Contains("cannot open a drawing surface"), "no offscreen drawing here: " + err.Trim());
+            Assert.True(code == 0, err);
+            shots[mode] = (File.ReadAllBytes(early), File.ReadAllBytes(last));
+        }
+        Assert.Equal(shots["offscreen"].Script, shots["window"].Script);
+        Assert.Equal(shots["offscreen"].Last, shots["window"].Last);
+        Assert.NotEqual(shots["window"].Script, shots["window"].Last);
+    }
+
     [SkippableFact]
     public void A_held_click_reaches_the_button()
     {

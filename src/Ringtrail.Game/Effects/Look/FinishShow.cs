@@ -3,6 +3,7 @@ using System.Numerics;
 using Ringtrail.Engine.Rendering;
 using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
+using Ringtrail.Game.GameFlow;
 
 namespace Ringtrail.Game.Effects.Look;
 
@@ -131,7 +132,7 @@ public class FinishShow : Behaviour
         LampsLit = 0;
         _running = true;
         Panel?.SetActive(true);
-        var level = LevelRoot();
+        var level = LevelGoals.CurrentLevel(Scene);
         var at = chain.Parent?.Position ?? chain.Position;
         BuildLamps(level, at);
         for (var i = 0; i < Confetti.Length; i++)
@@ -187,14 +188,6 @@ public class FinishShow : Behaviour
         _ = outcome;
         _ = rings;
         Panel?.SetActive(false);
-    }
-
-    private SceneObject? LevelRoot()
-    {
-        var t = Scene.Find("Start_Point")?.Transform;
-        while (t?.Parent != null)
-            t = t.Parent;
-        return t?.Object;
     }
 
     private void Listen(bool on)
