@@ -17,6 +17,7 @@ public sealed class PhysicsWorld
     private World? _jitter;
     private readonly List<BodyEntry> _bodies = new();
     private readonly List<ColliderEntry> _entries = new();
+    private readonly List<ColliderEntry> _meshEntries = new();
     private readonly ColliderBuilder _builder;
     private readonly TriggerPairFinder _triggers;
     private readonly CollisionPairFinder _collisions;
@@ -26,6 +27,8 @@ public sealed class PhysicsWorld
     private bool _ownershipDirty;
     private bool _buildPending;
     private int _nextId;
+    private bool _synced;
+    private long _syncedPoseWrites;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -115,6 +118,9 @@ public sealed class PhysicsWorld
         var e = new ColliderEntry(c, ++_nextId);
         c.Entry = e;
         _entries.Add(e);
+        if (c is MeshCollider)
+            _meshEntries.Add(e);
+        _synced = false;
         _ownershipDirty = true;
         _buildPending = true;
     }
@@ -129,6 +135,10 @@ public sealed class PhysicsWorld
         e.Live = false;
         c.Entry = null;
         _entries.Remove(e);
+        if (c is MeshCollider)
+            _meshEntries.Remove(e);
+        // Its body's mass is due again.
+        _synced = false;
     }
 
     internal void EnabledChanged(Collider c)
@@ -173,6 +183,7 @@ public sealed class PhysicsWorld
         be.SeenVersion = t.WriteVersion;
         _ownershipDirty = true;
         _buildPending = true;
+        _synced = false;
     }
 
     internal void Unregister(RigidBody rb)
@@ -192,6 +203,7 @@ public sealed class PhysicsWorld
         rb.Body = null;
         _ownershipDirty = true;
         _buildPending = true;
+        _synced = false;
     }
 
     /// <summary>
@@ -200,6 +212,12 @@ public sealed class PhysicsWorld
     /// </summary>
     internal void SyncTransforms()
     {
+        // The probes ask three times a tick with nothing written between: a second pass would change nothing.
+        var poseWrites = Scene.PoseWrites;
+        if (_synced && poseWrites == _syncedPoseWrites && !_ownershipDirty && !_buildPending && !MeshesChanged())
+            return;
+        _synced = true;
+        _syncedPoseWrites = poseWrites;
         if (_ownershipDirty)
             ResolveOwnership();
         FollowWrittenBodies();
@@ -216,6 +234,19 @@ public sealed class PhysicsWorld
             if (e.PoseDirty)
                 _builder.RefreshTrigger(e);
         }
+    }
+
+    /// <summary>A mesh collider's data was swapped or edited since it was built (no pose write tells of that).</summary>
+    private bool MeshesChanged()
+    {
+        for (var i = 0; i < _meshEntries.Count; i++)
+        {
+            var e = _meshEntries[i];
+            var src = ((MeshCollider)e.Collider).Source;
+            if (e.NeedsBuild || src != e.BuiltMesh || (src != null && src.Version != e.BuiltMeshVersion))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Bodies whose transform game code wrote since the last look go where it says.</summary>

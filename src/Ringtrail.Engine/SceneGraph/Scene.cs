@@ -40,6 +40,11 @@ public sealed class Scene
 
     private long _poseStamps;
 
+    /// <summary>Raised on every pose write by game code anywhere in the scene: physics skips its catch-up while it stays.</summary>
+    internal long PoseWrites { get; private set; }
+
+    internal void CountPoseWrite() => PoseWrites++;
+
     /// <summary>A number no earlier local pose change in this scene was given: see <see cref="Transform.LocalStamp"/>.</summary>
     internal long NextPoseStamp() => ++_poseStamps;
 

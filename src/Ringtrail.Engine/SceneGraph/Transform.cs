@@ -352,6 +352,7 @@ public sealed class Transform
     private void MarkWritten()
     {
         LocalStamp = Object.Scene.NextPoseStamp();
+        Object.Scene.CountPoseWrite();
         MarkDirtyAndCount();
     }
 

@@ -88,4 +88,39 @@ public class RaycastTests
         Assert.True(scene.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out h, triggers: TriggerHits.Exclude));
         Assert.Equal(2.5f, h.Point.Y, 5);
     }
+
+    /// <summary>Rays back to back skip the world's catch-up when nothing changed: each change here must still be seen by the next ray.</summary>
+    [Theory]
+    [InlineData("move parent", 3f)]
+    [InlineData("scale", 3f)]
+    [InlineData("disable", float.NaN)]
+    [InlineData("destroy", float.NaN)]
+    [InlineData("reparent under body", 2.5f)]
+    [InlineData("body teleport", 5.5f)]
+    public void A_ray_right_after_another_sees_every_change_made_between(string change, float expectedY)
+    {
+        var scene = new Scene();
+        var holder = scene.CreateObject("holder");
+        var ground = scene.Box("ground", new Vector3(0, 2, 0), Vector3.One, parent: holder.Transform);
+        var mover = scene.Box("mover", new Vector3(5, 2, 0), Vector3.One);
+        var body = mover.Add<RigidBody>();
+        body.IsKinematic = true;
+        var origin = new Vector3(0, 10, 0);
+        Assert.True(scene.Physics.Raycast(origin, -Vector3.UnitY, out var h));
+        Assert.Equal(2.5f, h.Point.Y, 5);
+        Assert.True(scene.Physics.Raycast(origin, -Vector3.UnitY, out h));
+        switch (change)
+        {
+            case "move parent": holder.Transform.Position = new Vector3(0, 0.5f, 0); break;
+            case "scale": ground.Transform.LocalScale = new Vector3(1, 2, 1); break;
+            case "disable": ground.Get<BoxCollider>()!.Enabled = false; break;
+            case "destroy": scene.DestroyNow(ground); break;
+            case "reparent under body": ground.Transform.SetParent(mover.Transform); break;
+            case "body teleport": mover.Transform.Position = new Vector3(0, 5, 0); break;
+        }
+        var hit = scene.Physics.Raycast(origin, -Vector3.UnitY, out h);
+        Assert.Equal(!float.IsNaN(expectedY), hit);
+        if (hit)
+            Assert.Equal(expectedY, h.Point.Y, 5);
+    }
 }
