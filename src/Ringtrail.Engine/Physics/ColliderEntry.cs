@@ -10,7 +10,11 @@ internal sealed class ColliderEntry
     {
         Collider = collider;
         Id = id;
+        IsMesh = collider is MeshCollider;
     }
+
+    /// <summary>A mesh collider: its data can change with no pose written.</summary>
+    public bool IsMesh { get; }
 
     public Collider Collider { get; }
 

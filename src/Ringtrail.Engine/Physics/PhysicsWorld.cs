@@ -118,7 +118,7 @@ public sealed class PhysicsWorld
         var e = new ColliderEntry(c, ++_nextId);
         c.Entry = e;
         _entries.Add(e);
-        if (c is MeshCollider)
+        if (e.IsMesh)
             _meshEntries.Add(e);
         _synced = false;
         _ownershipDirty = true;
@@ -135,7 +135,7 @@ public sealed class PhysicsWorld
         e.Live = false;
         c.Entry = null;
         _entries.Remove(e);
-        if (c is MeshCollider)
+        if (e.IsMesh)
             _meshEntries.Remove(e);
         // Its body's mass is due again.
         _synced = false;
@@ -222,7 +222,12 @@ public sealed class PhysicsWorld
             ResolveOwnership();
         FollowWrittenBodies();
         for (var i = 0; i < _entries.Count; i++)
-            FollowWrittenCollider(_entries[i]);
+        {
+            // A body's convex trigger is placed after every step whatever was written: a chain writes hundreds a tick.
+            var e = _entries[i];
+            if (!(e.IsTrigger && e.Owner != null && !e.IsMesh && !e.NeedsBuild))
+                FollowWrittenCollider(e);
+        }
         if (_buildPending)
             BuildPendingColliders();
         for (var i = 0; i < _bodies.Count; i++)
@@ -292,7 +297,7 @@ public sealed class PhysicsWorld
         e.SeenVersion = v;
         if (e.IsTrigger)
         {
-            // Triggers on bodies follow their transforms every step anyway.
+            // Triggers on bodies follow their transforms every step anyway; static ones are placed below.
             e.PoseDirty = true;
             return;
         }
