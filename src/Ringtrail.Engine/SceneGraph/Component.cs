@@ -8,15 +8,26 @@ namespace Ringtrail.Engine.SceneGraph;
 public abstract class Component
 {
     private SceneObject? _owner;
+    private bool _isDestroyed;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject Object => _owner ?? throw new InvalidOperationException("component is not attached");
+    // The throw lives in a helper so this stays small enough to inline: it is read everywhere, every tick.
+    public SceneObject Object => _owner ?? NotAttached();
 
     /// <summary>Shortcut for the owner's transform.</summary>
     public Transform Transform => Object.Transform;
 
     /// <summary>True once the component or its object has been destroyed.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            _isDestroyed = value;
+            // Lookups that skip destroyed components (a canvas's nesting, for one) may now answer differently.
+            _owner?.Scene.HierarchyChanged();
+        }
+    }
 
     /// <summary>The scene the owner lives in (templates have one too, but are never ticked).</summary>
     public Scene Scene => Object.Scene;
@@ -39,6 +50,8 @@ public abstract class Component
 
     /// <summary>Called on a fresh clone after its editable values were copied.</summary>
     protected internal virtual void OnCloned(Component source, CloneMap map) { }
+
+    private static SceneObject NotAttached() => throw new InvalidOperationException("component is not attached");
 
     /// <summary>True when the reference is null or points at something destroyed.</summary>
     public static bool IsMissing(Component? c) => c == null || c.IsDestroyed;

@@ -29,6 +29,20 @@ public sealed class Scene
     private readonly DestructionQueue _destruction;
     private readonly FrameRunner _frame;
 
+    /// <summary>
+    /// Raised on every change that can alter an object's active-in-hierarchy state, a parent's live child count or
+    /// which components an object has (an active flag, a re-parent, a destroy request, a destruction, a component
+    /// added or removed): cached answers are good while it stays.
+    /// </summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
+    private long _poseStamps;
+
+    /// <summary>A number no earlier local pose change in this scene was given: see <see cref="Transform.LocalStamp"/>.</summary>
+    internal long NextPoseStamp() => ++_poseStamps;
+
     /// <param name="device">The machine as this scene's code sees it, from whoever makes the scene (the program's
     /// host); a scene made without one gets a default one of its own.</param>
     public Scene(StoredSettings? settings = null, DeviceServices? device = null, DebugLog? log = null, int randomSeed = 12345)

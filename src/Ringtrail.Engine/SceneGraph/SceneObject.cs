@@ -8,6 +8,10 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
     private bool _activeFlag = true;
+    private bool _isDestroyed;
+    private bool _isDestroyPending;
+    private int _activeVersion = -1;
+    private bool _activeCached;
 
     internal SceneObject(Scene scene, string name, bool isTemplate)
     {
@@ -30,10 +34,26 @@ public sealed class SceneObject
     /// <summary>True for objects that belong to a loaded template rather than the live scene.</summary>
     public bool IsTemplate { get; }
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            _isDestroyed = value;
+            Scene.HierarchyChanged();
+        }
+    }
 
     /// <summary>Destruction was requested for the end of the frame or later; it still exists until then.</summary>
-    public bool IsDestroyPending { get; internal set; }
+    public bool IsDestroyPending
+    {
+        get => _isDestroyPending;
+        internal set
+        {
+            _isDestroyPending = value;
+            Scene.HierarchyChanged();
+        }
+    }
 
     /// <summary>The object's own active flag.</summary>
     public bool ActiveFlag => _activeFlag;
@@ -43,15 +63,27 @@ public sealed class SceneObject
     {
         get
         {
-            if (IsTemplate || IsDestroyed)
-                return false;
-            for (var t = Transform; t != null; t = t.Parent)
+            // Every tick check asks this; walking up to the root each time showed in profiles.
+            var version = Scene.HierarchyVersion;
+            if (_activeVersion != version)
             {
-                if (!t.Object._activeFlag)
-                    return false;
+                _activeCached = ComputeActiveInHierarchy();
+                _activeVersion = version;
             }
-            return true;
+            return _activeCached;
         }
+    }
+
+    private bool ComputeActiveInHierarchy()
+    {
+        if (IsTemplate || _isDestroyed)
+            return false;
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            if (!t.Object._activeFlag)
+                return false;
+        }
+        return true;
     }
 
     public IReadOnlyList<Component> Components => _components;
@@ -67,6 +99,7 @@ public sealed class SceneObject
             return;
         var was = ActiveInHierarchy;
         _activeFlag = active;
+        Scene.HierarchyChanged();
         HierarchyActiveMaybeChanged(was);
     }
 
@@ -164,6 +197,7 @@ public sealed class SceneObject
             throw new InvalidOperationException($"'{Name}' is destroyed");
         c.Attach(this);
         _components.Add(c);
+        Scene.HierarchyChanged();
         if (ActiveInHierarchy)
             Scene.ActivateComponent(c);
         return c;
@@ -173,9 +207,14 @@ public sealed class SceneObject
     {
         c.Attach(this);
         _components.Add(c);
+        Scene.HierarchyChanged();
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        Scene.HierarchyChanged();
+    }
 
     /// <summary>Shorthand for the object's path from its root, as lookups use it.</summary>
     public string Path

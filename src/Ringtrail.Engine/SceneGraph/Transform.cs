@@ -14,13 +14,27 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
+    private int _childCountVersion = -1;
+    private int _childCount;
 
     private bool _worldDirty = true;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _inverseKnown;
+    private Quaternion _inverseRotation;
     private Vector3 _worldScale = Vector3.One;
 
-    internal Transform(SceneObject owner) => Object = owner;
+    internal Transform(SceneObject owner)
+    {
+        Object = owner;
+        LocalStamp = owner.Scene.NextPoseStamp();
+    }
+
+    /// <summary>
+    /// Renewed, unique within the scene, whenever this transform's own local pose may have changed (by any writer,
+    /// physics and clones included): an equal stamp means the same local pose.
+    /// </summary>
+    internal long LocalStamp { get; private set; }
 
     public SceneObject Object { get; }
 
@@ -37,12 +51,18 @@ public sealed class Transform
     {
         get
         {
+            // The chain's head asks every tick with hundreds of children: count again only after a change.
+            var version = Object.Scene.HierarchyVersion;
+            if (_childCountVersion == version)
+                return _childCount;
             var n = 0;
             foreach (var c in _children)
             {
                 if (!c.Object.IsDestroyPending)
                     n++;
             }
+            _childCount = n;
+            _childCountVersion = version;
             return n;
         }
     }
@@ -114,7 +134,7 @@ public sealed class Transform
         set
         {
             var q = Rotations.Normalized(value);
-            _localRotation = _parent == null ? q : Rotations.Normalized(Quaternion.Inverse(_parent.Rotation) * q);
+            _localRotation = _parent == null ? q : Rotations.Normalized(_parent.InverseRotation * q);
             MarkWritten();
         }
     }
@@ -129,6 +149,21 @@ public sealed class Transform
     public Vector3 WorldScale
     {
         get { UpdateWorld(); return _worldScale; }
+    }
+
+    /// <summary>The inverse of the world rotation, worked out once per world pose (every child placed in world space asks).</summary>
+    private Quaternion InverseRotation
+    {
+        get
+        {
+            UpdateWorld();
+            if (!_inverseKnown)
+            {
+                _inverseRotation = Quaternion.Inverse(_worldRotation);
+                _inverseKnown = true;
+            }
+            return _inverseRotation;
+        }
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -153,7 +188,7 @@ public sealed class Transform
         }
         else
         {
-            var parentInverse = Quaternion.Inverse(_parent.Rotation);
+            var parentInverse = _parent.InverseRotation;
             _localRotation = Rotations.Normalized(parentInverse * q);
             _localPosition = _parent.InverseTransformPoint(position, parentInverse);
         }
@@ -169,7 +204,7 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         UpdateWorld();
-        return InverseTransformPoint(world, Quaternion.Inverse(_worldRotation));
+        return InverseTransformPoint(world, InverseRotation);
     }
 
     /// <param name="inverseRotation">The inverse of this transform's world rotation, already worked out.</param>
@@ -182,7 +217,7 @@ public sealed class Transform
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, InverseRotation);
 
     public void Translate(Vector3 delta) => Position += delta;
 
@@ -207,6 +242,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        Object.Scene.HierarchyChanged();
         if (keepWorldPose)
         {
             var ps = parent?.WorldScale ?? Vector3.One;
@@ -281,9 +317,10 @@ public sealed class Transform
         }
         else
         {
-            _localRotation = Rotations.Normalized(Quaternion.Inverse(_parent.Rotation) * rotation);
+            _localRotation = Rotations.Normalized(_parent.InverseRotation * rotation);
             _localPosition = _parent.InverseTransformPoint(position);
         }
+        LocalStamp = Object.Scene.NextPoseStamp();
         MarkDirty();
     }
 
@@ -291,6 +328,7 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        Object.Scene.HierarchyChanged();
         MarkDirty();
     }
 
@@ -298,6 +336,7 @@ public sealed class Transform
     {
         _parent = parent;
         parent?._children.Add(this);
+        Object.Scene.HierarchyChanged();
         MarkDirty();
     }
 
@@ -306,11 +345,13 @@ public sealed class Transform
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
+        LocalStamp = Object.Scene.NextPoseStamp();
         MarkDirty();
     }
 
     private void MarkWritten()
     {
+        LocalStamp = Object.Scene.NextPoseStamp();
         MarkDirtyAndCount();
     }
 
@@ -318,15 +359,18 @@ public sealed class Transform
     {
         WriteVersion++;
         _worldDirty = true;
-        foreach (var c in _children)
-            c.MarkDirtyAndCount();
+        // By index: every pose write walks the subtree, and the list's enumerator costs more than the work.
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].MarkDirtyAndCount();
     }
 
     private void MarkDirty()
     {
         _worldDirty = true;
-        foreach (var c in _children)
-            c.MarkDirty();
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].MarkDirty();
     }
 
     private void UpdateWorld()
@@ -345,6 +389,7 @@ public sealed class Transform
             _worldRotation = Rotations.Normalized(_parent.Rotation * _localRotation);
             _worldScale = _parent.WorldScale * _localScale;
         }
+        _inverseKnown = false;
         _worldDirty = false;
     }
 

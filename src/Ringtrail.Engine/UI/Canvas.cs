@@ -33,6 +33,10 @@ public sealed class Canvas : Component
     internal Vector4 ScaleKey = new(float.NaN);
     internal float ScaleValue = 1f;
 
+    // Whether a canvas sits under another, as of the scene's hierarchy version in NestedVersion.
+    internal int NestedVersion = -1;
+    internal bool NestedValue;
+
     protected internal override void OnEngineActivated() => Scene.Ui.Register(this);
 
     protected internal override void OnEngineDeactivated() => Scene.Ui.Unregister(this);

@@ -27,6 +27,11 @@ public sealed class RectTransform : Component
     private bool _tracking;
     private Vector2 _placed;
 
+    // What the last layout pass synced from: while the transform's pose, the parent rect and this rect's own values
+    // stay the same, syncing again would change nothing.
+    private long _syncedStamp = -1;
+    private (Vector2 Size, Vector2 Pivot) _syncedFrame;
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
@@ -102,14 +107,22 @@ public sealed class RectTransform : Component
     /// <summary>As <see cref="Sync()"/>, given the parent rect (<see cref="ParentFrame"/>) the caller already knows.</summary>
     internal void Sync((Vector2 Size, Vector2 Pivot) parentFrame)
     {
+        if (_syncedStamp == Transform.LocalStamp && SameFrame(_syncedFrame, parentFrame))
+            return;
         Adopt(parentFrame);
         Place(parentFrame);
+        _syncedStamp = _tracking && IsAttached ? Transform.LocalStamp : -1;
+        _syncedFrame = parentFrame;
     }
+
+    private static bool SameFrame((Vector2 Size, Vector2 Pivot) a, (Vector2 Size, Vector2 Pivot) b)
+        => a.Size == b.Size && a.Pivot == b.Pivot;
 
     protected internal override void OnEngineActivated()
     {
         Adopt();
         _tracking = true;
+        _syncedStamp = -1;
         Place();
     }
 
@@ -134,6 +147,7 @@ public sealed class RectTransform : Component
             return;
         Adopt();
         field = value;
+        _syncedStamp = -1;
         Place();
     }
 

@@ -171,7 +171,16 @@ public sealed partial class UiSystem
     }
 
     private static bool IsNested(Canvas canvas)
-        => canvas.Object.Transform.Parent?.Object.GetInParent<Canvas>() != null;
+    {
+        // Asked several times per canvas per layout pass; only parents and components can change the answer.
+        var version = canvas.Scene.HierarchyVersion;
+        if (canvas.NestedVersion != version)
+        {
+            canvas.NestedValue = canvas.Object.Transform.Parent?.Object.GetInParent<Canvas>() != null;
+            canvas.NestedVersion = version;
+        }
+        return canvas.NestedValue;
+    }
 
     /// <summary>Puts a screen-filling canvas's object where its mode says: the screen in pixels, or the camera's plane.</summary>
     private void PlaceCanvas(Canvas canvas)

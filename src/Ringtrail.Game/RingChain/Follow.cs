@@ -132,9 +132,12 @@ public partial class Follow : Behaviour
 
     protected override void OnFrameTick()
     {
+        // Only the head answers the keys; the other rings leave at once.
+        if (num != 1)
+            return;
         var u = Input.KeyWentDown(Key.U);
         var i = Input.KeyWentDown(Key.I);
-        if ((!u && !i) || num != 1)
+        if (!u && !i)
             return;
         if (u)
             AddFollow(10, false);
