@@ -5,7 +5,8 @@ namespace Ringtrail.Desktop.Rendering;
 /// <summary>
 /// The rings in view in one frame, and how much of each can show: a ring with rings close on both sides (the middle
 /// of a chain) shows only slivers between them; a ring lying where another one lies (rings that have not spread out
-/// along the trail yet) does not show at all and is not drawn. Needs no graphics device.
+/// along the trail yet) does not show at all and is not drawn; rings that nearly coincide are drawn a hair apart in
+/// depth, in the chain's order, so they do not fight. Needs no graphics device.
 /// </summary>
 internal sealed class RingCrowd
 {
@@ -14,6 +15,16 @@ internal sealed class RingCrowd
 
     /// <summary>Rings whose centres are closer on screen than this many pixels, same size and turn, are one picture.</summary>
     public const float SamePlacePixels = 0.5f;
+
+    /// <summary>
+    /// How much further from the eye each ring in a run is drawn than the one before it, as a share of its distance:
+    /// more than one step of a 24-bit depth buffer 80 units out with a 0.3 near plane (1.6e-5), so of two rings that
+    /// almost coincide the earlier one always wins and the pair does not fight from frame to frame.
+    /// </summary>
+    public const float DepthStep = 2e-5f;
+
+    /// <summary>Rings in one run of steps: the push stays under 0.07% of the distance however long the chain is.</summary>
+    public const int DepthRun = 32;
 
     private readonly List<Ring> _rings = new();
 
@@ -29,7 +40,15 @@ internal sealed class RingCrowd
     /// view.
     /// </summary>
     public void Add(int index, Vector3 centre, float radius, Quaternion rotation, int tube, float pixels, float depth)
-        => _rings.Add(new Ring(index, centre, radius, rotation, tube, pixels, depth));
+        => _rings.Add(new Ring(index, centre, radius, rotation, tube, pixels, depth, _rings.Count));
+
+    /// <summary>
+    /// The factor a ring's place is scaled by about the eye: it lands on the same pixels, a hair further away.
+    /// <paramref name="order"/> is its place among the frame's rings, which follows the chain, so neighbours, the rings
+    /// that overlap, always step the same way. A run restarts every <see cref="DepthRun"/> rings; rings that far
+    /// apart in the chain rarely touch, and where they do the order is still the same every frame.
+    /// </summary>
+    public static float DepthScale(int order) => 1f + (order < 0 ? 0 : order % DepthRun) * DepthStep;
 
     /// <summary>Works out which rings are crowded and which are covered by a ring in the same place.</summary>
     public void Resolve()
@@ -40,6 +59,9 @@ internal sealed class RingCrowd
         _rings.Sort(static (a, b) => a.Centre.X != b.Centre.X ? a.Centre.X.CompareTo(b.Centre.X) : a.Index.CompareTo(b.Index));
         MarkCovered();
         MarkCrowded();
+        // Back to the chain's order: the frame's draws go in it, so which ring is laid down first never changes
+        // with a ring's sideways drift.
+        _rings.Sort(static (a, b) => a.Order.CompareTo(b.Order));
     }
 
     private void MarkCovered()
@@ -113,5 +135,5 @@ internal sealed class RingCrowd
     }
 
     internal readonly record struct Ring(int Index, Vector3 Centre, float Radius, Quaternion Rotation, int Tube, float Pixels, float Depth,
-        bool Crowded = false, bool Covered = false);
+        int Order = 0, bool Crowded = false, bool Covered = false);
 }

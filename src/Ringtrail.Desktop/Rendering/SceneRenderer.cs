@@ -233,8 +233,11 @@ internal sealed class SceneRenderer : IDisposable
             if (!_batches.TryGetValue(key, out var batch))
                 _batches[key] = batch = new MeshBatch();
             var detail = DetailFor(t.Pixels, t.Crowded);
-            // The draw-only scale (a landing squash) goes before the object's own.
-            batch.Add(_meshes.TorusGeometry(o.Renderer, detail), System.Numerics.Matrix4x4.CreateScale(o.Renderer.DrawScale) * XnaSpace.WorldMatrix(o.Renderer.Transform), o.Color, _eye);
+            // The draw-only scale (a landing squash) goes before the object's own; the push away from the eye after
+            // it, so rings that almost coincide keep one order in the depth buffer.
+            var world = System.Numerics.Matrix4x4.CreateScale(o.Renderer.DrawScale) * XnaSpace.WorldMatrix(o.Renderer.Transform)
+                        * System.Numerics.Matrix4x4.CreateScale(RingCrowd.DepthScale(t.Order), _eye);
+            batch.Add(_meshes.TorusGeometry(o.Renderer, detail), world, o.Color, _eye);
             if (detail != TorusDetail.Full)
                 _farTori++;
         }

@@ -17,7 +17,7 @@ public sealed class XvfbDisplay : IDisposable
         }
         for (var n = 90 + (Environment.ProcessId % 50); n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (InUse(n))
                 continue;
             var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x2000x24 -nolisten tcp")
             {
@@ -44,6 +44,28 @@ public sealed class XvfbDisplay : IDisposable
             p.Dispose();
         }
         Problem = "no free display number for Xvfb";
+    }
+
+    // A lock whose server is gone (a killed test run) is stale: it and its socket are cleared, so the wait for the
+    // new server's socket below sees the new one.
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        var socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile))
+            return File.Exists(socket);
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}"))
+                return true;
+            File.Delete(socket);
+            File.Delete(lockFile);
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     /// <summary>The display name (":93"), or none when no display could be had.</summary>

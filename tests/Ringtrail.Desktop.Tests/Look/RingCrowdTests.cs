@@ -96,4 +96,52 @@ public class RingCrowdTests
         Assert.False(rings[1].Covered);
         Assert.True(rings[2].Covered);
     }
+
+    [Fact]
+    public void Rings_come_back_in_the_order_they_were_added_however_they_drift_sideways()
+    {
+        // A chain lying along the track: the same rings, their sideways places off by a hair in two frames, so a sort
+        // by X alone would lay them down in a different order each frame.
+        int[] Frame(float wobble)
+        {
+            var crowd = new RingCrowd();
+            for (var i = 0; i < 12; i++)
+                crowd.Add(i, new Vector3(((i * 7) % 5 - 2) * wobble, 0.55f, i * 0.05f), Radius, Quaternion.Identity, 120, Pixels, 10f);
+            crowd.Resolve();
+            return Enumerable.Range(0, crowd.Count).Select(k => crowd[k].Order).ToArray();
+        }
+
+        Assert.Equal(Enumerable.Range(0, 12), Frame(1e-4f));
+        Assert.Equal(Enumerable.Range(0, 12), Frame(-1e-4f));
+    }
+
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(40f)]
+    [InlineData(80f)]
+    public void Of_two_rings_that_almost_coincide_the_later_one_lies_deeper_by_a_whole_depth_step(float distance)
+    {
+        // 24-bit depth, the game's 0.3 near plane and 400 far: where a point at the given distance lands in it.
+        const float near = 0.3f, far = 400f;
+        static double DepthSteps(double z) => far / (far - near) * (1 - near / z) * (1 << 24);
+
+        for (var order = 0; order < RingCrowd.DepthRun * 2; order++)
+        {
+            var gap = DepthSteps(distance * RingCrowd.DepthScale(order + 1)) - DepthSteps(distance * RingCrowd.DepthScale(order));
+            // Within a run the next ring lies deeper; where a run starts again the order flips, still by whole steps.
+            Assert.True(Math.Abs(gap) >= 1.0, $"order {order}: {gap:F2} steps apart");
+            Assert.Equal((order + 1) % RingCrowd.DepthRun != 0, gap > 0);
+        }
+    }
+
+    [Fact]
+    public void The_push_away_from_the_eye_stays_too_small_to_see_on_any_chain()
+    {
+        for (var order = 0; order < 1000; order++)
+        {
+            var scale = RingCrowd.DepthScale(order);
+            Assert.InRange(scale, 1f, 1.0007f); // under 0.07%: 0.03 units 40 units out
+        }
+        Assert.Equal(1f, RingCrowd.DepthScale(-1));
+    }
 }
