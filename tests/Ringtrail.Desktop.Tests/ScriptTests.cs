@@ -1,7 +1,7 @@
-using Ringtrail.Engine.SceneGraph;
 using System.Numerics;
 using Ringtrail.Desktop.Scripting;
 using Ringtrail.Engine.Input;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.UI;
 using Xunit;
 

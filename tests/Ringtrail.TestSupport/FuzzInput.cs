@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Random;
-using Ringtrail.Engine.UI;
 using Ringtrail.Engine.SceneGraph;
+using Ringtrail.Engine.UI;
 
 namespace Ringtrail.TestSupport;
 

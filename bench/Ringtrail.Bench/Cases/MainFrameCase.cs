@@ -1,5 +1,5 @@
-using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Bench.Play;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Game.RingChain;
 
 namespace Ringtrail.Bench.Cases;

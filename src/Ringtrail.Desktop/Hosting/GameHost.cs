@@ -1,4 +1,3 @@
-using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Desktop.Cli;
 using Ringtrail.Desktop.Demo;
 using Ringtrail.Desktop.Recording;
@@ -6,6 +5,7 @@ using Ringtrail.Desktop.Startup;
 using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Device;
 using Ringtrail.Engine.Logging;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Settings;
 using Ringtrail.Game.Tools;
 

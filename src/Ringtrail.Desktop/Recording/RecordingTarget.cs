@@ -1,6 +1,6 @@
-using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Desktop.Cli;
 using Ringtrail.Engine.Recording;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Desktop.Recording;
 

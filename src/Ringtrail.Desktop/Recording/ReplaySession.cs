@@ -1,10 +1,10 @@
-using Ringtrail.Engine.SceneGraph;
 using System.Text.RegularExpressions;
 using Ringtrail.Desktop.Cli;
 using Ringtrail.Desktop.Hosting;
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Logging;
 using Ringtrail.Engine.Recording;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Settings;
 
 namespace Ringtrail.Desktop.Recording;

@@ -1,5 +1,5 @@
-using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Rendering;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Desktop.Rendering;
 

@@ -1,7 +1,7 @@
-using Ringtrail.Engine.SceneGraph;
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Ringtrail.Engine.Rendering;
+using Ringtrail.Engine.SceneGraph;
 using BoundingFrustum = Microsoft.Xna.Framework.BoundingFrustum;
 using BoundingSphere = Microsoft.Xna.Framework.BoundingSphere;
 using XnaMatrix = Microsoft.Xna.Framework.Matrix;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
+using Ringtrail.Desktop.Rendering;
 using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Device;
 using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.Rendering;
 using Ringtrail.Engine.SceneGraph;
-using Ringtrail.Desktop.Rendering;
 using Ringtrail.Engine.UI;
 
 namespace Ringtrail.Desktop.Startup;

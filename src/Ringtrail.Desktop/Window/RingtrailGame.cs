@@ -1,4 +1,3 @@
-using Ringtrail.Engine.SceneGraph;
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -9,6 +8,7 @@ using Ringtrail.Desktop.Rendering;
 using Ringtrail.Desktop.Scripting;
 using Ringtrail.Desktop.Startup;
 using Ringtrail.Engine.Input;
+using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Desktop.Window;
 

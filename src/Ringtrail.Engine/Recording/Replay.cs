@@ -1,8 +1,8 @@
 using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Device;
 using Ringtrail.Engine.Logging;
-using Ringtrail.Engine.Settings;
 using Ringtrail.Engine.SceneGraph;
+using Ringtrail.Engine.Settings;
 
 namespace Ringtrail.Engine.Recording;
 

@@ -1,8 +1,8 @@
-using Ringtrail.Engine.SceneGraph;
 using System.Numerics;
 using Ringtrail.Desktop.Rendering;
 using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Rendering;
+using Ringtrail.Engine.SceneGraph;
 using Xunit;
 
 namespace Ringtrail.Desktop.Tests.Look;

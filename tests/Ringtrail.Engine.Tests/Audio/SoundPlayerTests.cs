@@ -1,5 +1,5 @@
-using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Audio;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Settings;
 using Xunit;
 

@@ -1,8 +1,8 @@
-using Ringtrail.Engine.SceneGraph;
 using System.Numerics;
 using Ringtrail.Engine.CharacterMovement;
 using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.Physics;
+using Ringtrail.Engine.SceneGraph;
 using Xunit;
 
 namespace Ringtrail.Engine.Tests.CharacterMovement;

@@ -1,7 +1,7 @@
-using Ringtrail.Engine.SceneGraph;
 using System.Numerics;
 using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.Random;
+using Ringtrail.Engine.SceneGraph;
 using Xunit;
 
 namespace Ringtrail.Engine.Tests.Core;

@@ -1,6 +1,6 @@
-using Ringtrail.Engine.SceneGraph;
 using System.Numerics;
 using Ringtrail.Engine.Physics;
+using Ringtrail.Engine.SceneGraph;
 using Xunit;
 
 namespace Ringtrail.Engine.Tests.Physics;

@@ -1,6 +1,6 @@
-using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Content;
 using Ringtrail.Engine.Recording;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Settings;
 using Ringtrail.Engine.Tests.Content;
 using Xunit;

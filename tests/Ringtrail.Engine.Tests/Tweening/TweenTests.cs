@@ -1,5 +1,5 @@
-using Ringtrail.Engine.SceneGraph;
 using System.Numerics;
+using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Tweening;
 using Ringtrail.Engine.UI;
 using Xunit;

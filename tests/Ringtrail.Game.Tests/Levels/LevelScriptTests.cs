@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringtrail.Engine.CharacterMovement;
-using Ringtrail.Engine.Physics;
 using Ringtrail.Engine.Content;
+using Ringtrail.Engine.Physics;
 using Ringtrail.Engine.SceneGraph;
 using Ringtrail.Engine.Settings;
 using Ringtrail.Game.GameFlow;
