@@ -5,7 +5,7 @@ using Xunit;
 namespace Ringtrail.Engine.Tests.Robustness;
 
 /// <summary>A replay given a pipe, a device or a folder is refused at once: no hang, no read without end.</summary>
-public class SpecialRecordingFileTests
+public class NonRegularRecordingFileTests
 {
     [Theory]
     [InlineData("/dev/zero", "not a recording file (it is a device)")]
