@@ -101,15 +101,17 @@ internal sealed class ContactDelivery
     {
         // Those ticking now; each is asked again before its call, as a contact earlier in this delivery may have
         // switched it off.
+        // Only those whose type has this call: the rest would do nothing (stays are most pairs, and few hear them).
         _listeners.Clear();
+        var call = CallOf(phase, trigger);
         var obj = self.Collider.Object;
         var (start, count) = Gather(ref self.Listeners, obj);
-        AddTicking(start, count);
+        AddTicking(start, count, call);
         var owner = self.Owner;
         if (owner != null && owner.Component.Object != obj)
         {
             (start, count) = Gather(ref owner.Listeners, owner.Component.Object);
-            AddTicking(start, count);
+            AddTicking(start, count, call);
         }
         if (_listeners.Count == 0)
             return;
@@ -127,14 +129,22 @@ internal sealed class ContactDelivery
         _listeners.Clear();
     }
 
-    private void AddTicking(int start, int count)
+    private void AddTicking(int start, int count, int call)
     {
         for (var i = start; i < start + count; i++)
         {
-            if (_candidates[i].IsTicking)
-                _listeners.Add(_candidates[i]);
+            var b = _candidates[i];
+            if ((b.ContactCalls & call) != 0 && b.IsTicking)
+                _listeners.Add(b);
         }
     }
+
+    private static int CallOf(Phase phase, bool trigger) => phase switch
+    {
+        Phase.Enter => trigger ? ContactKinds.TriggerEnter : ContactKinds.CollisionEnter,
+        Phase.Stay => trigger ? ContactKinds.TriggerStay : ContactKinds.CollisionStay,
+        _ => trigger ? ContactKinds.TriggerExit : ContactKinds.CollisionExit,
+    };
 
     /// <summary>
     /// The behaviours on a collider's or a body's object, gathered at its first contact of the step into one list

@@ -51,6 +51,11 @@ public abstract class Behaviour : Component
     /// <summary>Gets ticks and contacts this frame.</summary>
     internal bool IsTicking => HadFirstFrame && IsLive;
 
+    private int _contactKinds = -1;
+
+    /// <summary>The contact calls its type overrides (<see cref="ContactKinds"/>): the others need not be made.</summary>
+    internal int ContactCalls => _contactKinds >= 0 ? _contactKinds : (_contactKinds = ContactKinds.Of(GetType()));
+
     protected GameTime Time => Scene.Time;
 
     protected InputState Input => Scene.Input;
