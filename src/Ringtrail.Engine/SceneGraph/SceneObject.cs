@@ -13,6 +13,9 @@ public sealed class SceneObject
     private int _activeVersion = -1;
     private bool _activeCached;
 
+    /// <summary>The UI layout's note of this object's widgets, kept by the UI system between passes.</summary>
+    internal object? LayoutNote;
+
     internal SceneObject(Scene scene, string name, bool isTemplate)
     {
         Scene = scene;
