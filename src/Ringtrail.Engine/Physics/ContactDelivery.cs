@@ -166,7 +166,7 @@ internal sealed class ContactDelivery
 
     private static void AddBehaviours(SceneObject obj, List<Behaviour> into)
     {
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Behaviour b)

@@ -91,6 +91,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The same list for the engine's own loops: indexing a list directly costs less than through the interface.</summary>
+    internal List<Component> ComponentList => _components;
+
     /// <summary>Reference test that also treats destroyed objects as missing.</summary>
     public static bool IsMissing(SceneObject? o) => o == null || o.IsDestroyed;
 

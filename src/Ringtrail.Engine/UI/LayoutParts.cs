@@ -37,7 +37,7 @@ internal sealed class LayoutParts
         Rect = null;
         Canvas = null;
         Slider = null;
-        var components = obj.Components;
+        var components = obj.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
