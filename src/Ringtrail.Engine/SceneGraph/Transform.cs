@@ -70,6 +70,9 @@ public sealed class Transform
     /// <summary>The i-th child among those not waiting to be destroyed.</summary>
     public Transform GetChild(int index)
     {
+        // Every ring asks for the chain's head each tick: with no child waiting to be destroyed, the list answers.
+        if (ChildCount == _children.Count && (uint)index < (uint)_children.Count)
+            return _children[index];
         var n = 0;
         foreach (var c in _children)
         {
