@@ -113,6 +113,7 @@ public sealed class LevelPlayCase : IBenchCase
         {
             trace = scene.CreateObject("bench trace").Add<PlayTrace>();
             trace.RecordRings = true;
+            trace.LevelRoot = template + "(Clone)";
         });
         s.FinishLoad();
         if (grow > 0)
@@ -120,6 +121,8 @@ public sealed class LevelPlayCase : IBenchCase
         s.PlayToEnd();
         s.Close();
         outcome = s.Scene.Run.Outcome;
+        if (trace!.LevelColliderCount == 0)
+            throw new InvalidOperationException($"{template}: the recorded play found no level colliders under {trace.LevelRoot}");
         // Its records are many: collected now, not during a timed play.
         GC.Collect();
         return trace!;

@@ -10,7 +10,8 @@ namespace Ringtrail.Bench.Play;
 /// switched off, rings as the chain's trigger colliders. Each step, the ring count is set to the play's and the body
 /// is sent towards the play's next position (untimed); only the physics steps are timed. The rings stand either in a
 /// straight line behind the head (<see cref="RunMs"/> on a trace without ring poses), or where the play had them
-/// (<see cref="PlayTrace.RecordRings"/>): on the track, where the chain replays the head's path.
+/// (<see cref="PlayTrace.RecordRings"/>): on the track, where the chain replays the head's path; then the level's
+/// colliders the game destroyed (gates a ring took) leave at the same step.
 /// </summary>
 public static class BarePhysics
 {
@@ -23,7 +24,11 @@ public static class BarePhysics
         var scene = new Scene();
         scene.Resources.ContentRoot = Repo.Content;
         var level = scene.Resources.Load<SceneObject>("Levels/" + template)!;
-        scene.Instantiate(level, level.Transform.LocalPosition, level.Transform.LocalRotation);
+        var levelRoot = scene.Instantiate(level, level.Transform.LocalPosition, level.Transform.LocalRotation);
+        var levelColliders = levelRoot.GetAllInChildren<Collider>(includeInactive: true);
+        if (trace.RecordRings && trace.Gone.Count > 0 && trace.LevelColliderCount != levelColliders.Count)
+            throw new InvalidOperationException($"{template}: the play had {trace.LevelColliderCount} level colliders, the bare level {levelColliders.Count}");
+        var gone = 0;
         var playerTemplate = scene.Resources.Load<SceneObject>("Player/Player")!;
         var ringTemplate = scene.Resources.Load<SceneObject>("Player/Huan_Prefab")!;
         var start = trace.Positions.Count > first ? trace.Positions[first] : Vector3.Zero;
@@ -46,6 +51,8 @@ public static class BarePhysics
             var move = target - player.Transform.Position;
             if (trace.RecordRings)
             {
+                for (; gone < trace.Gone.Count && trace.Gone[gone].Record <= i; gone++)
+                    scene.DestroyNow(levelColliders[trace.Gone[gone].Collider]);
                 // The rings as the play's next record has them, that is after this step: the step carries them
                 // with the body, by the move asked of it, so they start that far back.
                 SetRingCount(scene, ringTemplate, container, rings, trace.RingCounts[next]);
