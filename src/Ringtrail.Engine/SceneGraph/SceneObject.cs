@@ -16,6 +16,9 @@ public sealed class SceneObject
     /// <summary>The UI layout's note of this object's widgets, kept by the UI system between passes.</summary>
     internal object? LayoutNote;
 
+    /// <summary>The contact delivery's note of this object's behaviours, kept by the physics between steps.</summary>
+    internal object? ContactNote;
+
     internal SceneObject(Scene scene, string name, bool isTemplate)
     {
         Scene = scene;

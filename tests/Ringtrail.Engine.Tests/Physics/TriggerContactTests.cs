@@ -195,4 +195,25 @@ public class TriggerContactTests
         Assert.Equal(1, counter.Exits);
         Assert.Equal(1, log.Count("trigger enter zone"));
     }
+
+    [Fact]
+    public void A_listener_added_while_in_contact_hears_from_its_first_frame_on_and_one_destroyed_no_more()
+    {
+        var scene = new Scene();
+        scene.Box("zone", Vector3.Zero, new Vector3(40, 1, 40), trigger: true);
+        var ball = scene.Ball("ball", new Vector3(0, 0.2f, 0), 0.25f);
+        ball.Get<RigidBody>()!.UseGravity = false;
+        var first = ball.Add<ContactLog>();
+        scene.Ticks(5);
+        Assert.True(first.Count("trigger stay zone") >= 3);
+
+        var late = ball.Add<ContactLog>();
+        scene.Ticks(5);
+        Assert.True(late.Count("trigger stay zone") >= 3);
+        scene.DestroyNow(first);
+        var heard = first.Events.Count;
+        scene.Ticks(5);
+        Assert.Equal(heard, first.Events.Count);
+        Assert.True(late.Count("trigger stay zone") >= 8);
+    }
 }
