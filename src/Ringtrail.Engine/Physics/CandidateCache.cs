@@ -31,7 +31,7 @@ internal sealed class CandidateCache
         _slotCount = slotCount;
     }
 
-    /// <summary>Made with the first colliders (during the load), not at a trigger's first step.</summary>
+    /// <summary>Made when colliders are built (during the load, before its collection), not at a trigger's first step.</summary>
     public void MakeRoom()
     {
         if (_slots != null)

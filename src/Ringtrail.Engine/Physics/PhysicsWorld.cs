@@ -328,7 +328,10 @@ public sealed class PhysicsWorld
             _builder.Build(e);
         }
         var room = (4 * _entries.Count) + 16;
-        _triggers.MakeRoom(room);
+        var bodyTriggers = false;
+        for (var i = 0; i < _entries.Count && !bodyTriggers; i++)
+            bodyTriggers = _entries[i].IsTrigger && _entries[i].Owner != null;
+        _triggers.MakeRoom(room, bodyTriggers);
         _collisions.MakeRoom(room);
         _delivery.MakeRoom(room);
     }

@@ -23,10 +23,12 @@ internal sealed class TriggerPairFinder
     /// <summary>This step's pairs, sorted by key, each once.</summary>
     public List<ContactPair> Pairs { get; } = new();
 
-    public void MakeRoom(int room)
+    /// <param name="bodyTriggers">Some trigger moves with a body: the candidate cache is made now, with the colliders.</param>
+    public void MakeRoom(int room, bool bodyTriggers)
     {
         ContactPair.EnsureCapacity(Pairs, room);
-        _cache.MakeRoom();
+        if (bodyTriggers)
+            _cache.MakeRoom();
     }
 
     public void Find(List<BodyEntry> bodies)
