@@ -120,6 +120,8 @@ public sealed class RectTransform : Component
 
     protected internal override void OnEngineActivated()
     {
+        // The layout's note of the object now, not at the first pass that reaches it (a panel shown mid-run).
+        LayoutParts.Of(Object);
         Adopt();
         _tracking = true;
         _syncedStamp = -1;

@@ -42,6 +42,7 @@ public sealed partial class UiSystem
     {
         if (!_canvases.Contains(canvas))
             _canvases.Add(canvas);
+        LayoutParts.Of(canvas.Object);
         PlaceCanvas(canvas);
     }
 
