@@ -21,6 +21,10 @@ internal sealed class CandidateCache
     private readonly List<IDynamicTreeProxy> _proxies = new();
     private readonly int _slotCount;
     private CandidateSlot[]? _slots;
+    // The slots asked since the static solids last changed: emptied then, so pieces of a level that went (and
+    // through them the whole level) are not kept alive by slots no trigger asks for again.
+    private readonly List<CandidateSlot> _used = new();
+    private int _usedVersion = -1;
 
     /// <param name="slotCount">A power of two.</param>
     public CandidateCache(PhysicsWorld world, int slotCount = DefaultSlots)
@@ -36,6 +40,7 @@ internal sealed class CandidateCache
     {
         if (_slots != null)
             return;
+        _used.Capacity = _slotCount;
         _slots = new CandidateSlot[_slotCount];
         for (var i = 0; i < _slots.Length; i++)
             _slots[i] = new CandidateSlot();
@@ -51,6 +56,8 @@ internal sealed class CandidateCache
             || half > 64f || MathF.Abs(center.X) > 1e6f || MathF.Abs(center.Y) > 1e6f || MathF.Abs(center.Z) > 1e6f)
             return null;
         MakeRoom();
+        if (version != _usedVersion)
+            ForgetUsed(version);
         var x = (int)MathF.Floor(center.X / Cell);
         var y = (int)MathF.Floor(center.Y / Cell);
         var z = (int)MathF.Floor(center.Z / Cell);
@@ -59,6 +66,8 @@ internal sealed class CandidateCache
         var slot = _slots![Hash(x, y, z, reach) & (_slotCount - 1)];
         if (slot.Version == version && slot.X == x && slot.Y == y && slot.Z == z && slot.Reach == reach)
             return slot;
+        if (slot.Version != version)
+            _used.Add(slot);
         slot.X = x;
         slot.Y = y;
         slot.Z = z;
@@ -70,6 +79,18 @@ internal sealed class CandidateCache
             new JVector(((x + 1) * Cell) + r, ((y + 1) * Cell) + r, ((z + 1) * Cell) + r));
         QueryInto(in slot.Box, slot.Parts);
         return slot;
+    }
+
+    private void ForgetUsed(int version)
+    {
+        foreach (var slot in _used)
+        {
+            slot.Parts.Clear();
+            slot.Version = -1;
+            slot.Generation++;
+        }
+        _used.Clear();
+        _usedVersion = version;
     }
 
     private static int Hash(int x, int y, int z, int reach)
