@@ -8,8 +8,10 @@ namespace Ringtrail.Bench.Cases;
 /// same library and size (bench/Ringtrail.EmptyWindow), both started as processes the same way and timed from the
 /// start until they write "first frame drawn" on stderr. The program both cold (a fresh data folder and a fresh cache
 /// folder each start: no start-up profile, as on a first start) and warm (the cache and data folders of the previous
-/// start, as on every later one). Alternated, so a busy machine slows all alike; the files are in the disk cache in
-/// every case (one untimed start of each first).
+/// start, as on every later one). The empty window gets a fresh cache folder on each start too, so the reference never
+/// depends on what the user's own cache holds (it compiles no shader program: measured, it makes no difference).
+/// Alternated, so a busy machine slows all alike; the files are in the disk cache in every case (one untimed start of
+/// each first).
 /// </summary>
 public sealed class StartupCase : IBenchCase
 {
@@ -32,7 +34,7 @@ public sealed class StartupCase : IBenchCase
             string[] Program(string data) => [game, "--offscreen", "--frames", "1", "--verbose", "--data-dir", data];
             var emptyArgs = new[] { empty, "540x960" };
             TimeToFirstFrame(Program(warmData), warmCache);
-            TimeToFirstFrame(emptyArgs, null);
+            EmptyStart(emptyArgs);
             var reps = context.Quick ? 3 : 12;
             var cold = new List<double>();
             var warmTimes = new List<double>();
@@ -41,7 +43,7 @@ public sealed class StartupCase : IBenchCase
             {
                 cold.Add(ColdStart(Program));
                 warmTimes.Add(TimeToFirstFrame(Program(warmData), warmCache));
-                emptyTimes.Add(TimeToFirstFrame(emptyArgs, null));
+                emptyTimes.Add(EmptyStart(emptyArgs));
             }
             var (cm, cs) = BenchContext.Stats(cold);
             var (wm, ws) = BenchContext.Stats(warmTimes);
@@ -59,11 +61,16 @@ public sealed class StartupCase : IBenchCase
     }
 
     private static double ColdStart(Func<string, string[]> program)
+        => InFreshFolder(f => TimeToFirstFrame(program(Path.Combine(f, "data")), Path.Combine(f, "cache")));
+
+    private static double EmptyStart(string[] args) => InFreshFolder(f => TimeToFirstFrame(args, Path.Combine(f, "cache")));
+
+    private static double InFreshFolder(Func<string, double> start)
     {
         var fresh = Directory.CreateTempSubdirectory("ringtrail-bench-cold-");
         try
         {
-            return TimeToFirstFrame(program(Path.Combine(fresh.FullName, "data")), Path.Combine(fresh.FullName, "cache"));
+            return start(fresh.FullName);
         }
         finally
         {

@@ -30,7 +30,7 @@ internal sealed partial class UiRenderer : IDisposable
     private readonly Texture2D _circle;
     private readonly FontSystem? _regular;
     private readonly FontSystem? _bold;
-    private readonly Dictionary<string, Texture2D?> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SpriteImage?> _sprites = new(StringComparer.Ordinal);
     private readonly List<UiDrawItem> _items = new();
     private readonly Action<string> _warn;
     private readonly BasicEffect _overlayEffect;
@@ -105,9 +105,10 @@ internal sealed partial class UiRenderer : IDisposable
         var color = XnaSpace.Color(image.Color);
         if (color.A == 0)
             return;
-        if (image.Sprite is { ImageFile.Length: > 0 } sprite && SpriteTexture(sprite) is { } tex)
+        if (image.Sprite is { ImageFile.Length: > 0 } sprite && SpriteTexture(sprite) is { } picture)
         {
-            _batch.Draw(tex, new XnaRectangle((int)MathF.Round(x), (int)MathF.Round(y), (int)MathF.Round(w), (int)MathF.Round(h)), color);
+            _batch.Draw(picture.Texture, new XnaRectangle((int)MathF.Round(x), (int)MathF.Round(y), (int)MathF.Round(w), (int)MathF.Round(h)),
+                picture.Source, color);
             return;
         }
         var radius = float.IsFinite(image.CornerRadius) ? image.CornerRadius * pixelsPerUnit : 0f;
@@ -172,21 +173,21 @@ internal sealed partial class UiRenderer : IDisposable
             new XnaVector2(fit), 0f, 0f, 0f, TextStyle.None, effect, stroke);
     }
 
-    private Texture2D? SpriteTexture(Sprite sprite)
+    private SpriteImage? SpriteTexture(Sprite sprite)
     {
-        if (_sprites.TryGetValue(sprite.ImageFile, out var tex))
-            return tex;
+        if (_sprites.TryGetValue(sprite.ImageFile, out var picture))
+            return picture;
         try
         {
-            tex = Texture2D.FromFile(_device, sprite.ImageFile);
+            picture = SpriteImage.Load(_device, sprite.ImageFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             _warn($"sprite {sprite.Name}: cannot load {sprite.ImageFile}: {e.Message}");
-            tex = null;
+            picture = null;
         }
-        _sprites[sprite.ImageFile] = tex;
-        return tex;
+        _sprites[sprite.ImageFile] = picture;
+        return picture;
     }
 
     /// <summary>A white disc with a soft edge, straight alpha.</summary>

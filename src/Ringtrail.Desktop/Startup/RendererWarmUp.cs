@@ -16,7 +16,9 @@ namespace Ringtrail.Desktop.Startup;
 /// (sky, lit meshes, a batch of rings, shadows, world and overlay text) and the runtime compiles the drawing code.
 /// Run while the game's scene is still being set up on another thread, it takes that work out of the first frame; it
 /// stops as soon as the scene is there. See-through meshes are left out: no first frame has them, and their programs
-/// would only hold the first frame back when the scene gets ready during that step.
+/// would only hold the first frame back when the scene gets ready during that step. Before all of it, and even when
+/// the scene is ready first, the driver's vertex arrays are brought to the state every later frame has
+/// (<see cref="VertexArraySettle"/>).
 /// </summary>
 internal static class RendererWarmUp
 {
@@ -30,6 +32,9 @@ internal static class RendererWarmUp
     {
         if (!HeadStart.Enabled)
             return;
+        // Whether or not the scene is ready: this saves the first frame more than it costs.
+        using (var flat = FlatEffect.Create(device))
+            VertexArraySettle.Run(device, flat);
         // A scene of its own with a device of its own: the game's screen is the host's alone.
         var scene = new Scene(device: new DeviceServices { ScreenWidth = Size, ScreenHeight = Size });
         var pp = device.PresentationParameters;
