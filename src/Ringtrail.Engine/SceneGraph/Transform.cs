@@ -268,6 +268,8 @@ public sealed class Transform
             return;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        // Which child is first is part of the hierarchy that answers are kept for.
+        Object.Scene.HierarchyChanged();
     }
 
     /// <summary>The active descendant at a slash-separated path of names, or null.</summary>

@@ -71,26 +71,31 @@ public partial class Follow : Behaviour
     {
         get
         {
-            var parent = Transform.Parent;
-            if (parent == null)
-                return null;
-            // A ring counts among its parent's children unless it is waiting to be destroyed; only then can there
-            // be none (and only then is the full count, which walks every child, worth asking for).
-            if (Object.IsDestroyPending && parent.ChildCount == 0)
-                return null;
-            // Every ring asks every tick: keep the answer while the first child and its Follow stay the same.
-            var first = parent.GetChild(0).Object;
-            if (!ReferenceEquals(first, _headObject) || _head == null || _head.IsDestroyed)
+            // Every ring asks every tick: the answer stands while the scene's hierarchy does.
+            var version = Scene.HierarchyVersion;
+            if (version != _headVersion)
             {
-                _headObject = first;
-                _head = first.Get<Follow>();
+                _headAnswer = FindHead();
+                _headVersion = version;
             }
-            return _head;
+            return _headAnswer;
         }
     }
 
-    private SceneObject? _headObject;
-    private Follow? _head;
+    private int _headVersion = -1;
+    private Follow? _headAnswer;
+
+    private Follow? FindHead()
+    {
+        var parent = Transform.Parent;
+        if (parent == null)
+            return null;
+        // A ring counts among its parent's children unless it is waiting to be destroyed; only then can there be
+        // none (and only then is the full count worth asking for).
+        if (Object.IsDestroyPending && parent.ChildCount == 0)
+            return null;
+        return parent.GetChild(0).Object.Get<Follow>();
+    }
 
     /// <summary>The trail position this ring takes now, or zero when the history is too short.</summary>
     public Vector3 thisPos => f1 is { } head ? Sample(head.lastPos, num) : Vector3.Zero;
