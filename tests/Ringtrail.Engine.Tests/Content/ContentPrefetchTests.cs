@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Ringtrail.Engine.Tests.Content;
 
+[Collection(ReadAheadCollection.Name)]
 public class ContentPrefetchTests
 {
     private const string Red = "{ 'kind': 'material', 'color': [1, 0, 0] }";

@@ -8,6 +8,7 @@ using Xunit;
 namespace Ringtrail.Engine.Tests.Robustness;
 
 /// <summary>Pipes, devices, folders and link loops where files are expected: refused in a few words, never waited on.</summary>
+[Collection(ReadAheadCollection.Name)]
 public class NonRegularFileTests
 {
     // A guard against hanging the whole run, not a timing: a refused file answers at once.
