@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ringtrail.Engine.SceneGraph;
 
 /// <summary>
@@ -67,17 +69,16 @@ public sealed class SceneObject
     /// <summary>Active itself and every ancestor active, in the live scene, not destroyed.</summary>
     public bool ActiveInHierarchy
     {
-        get
-        {
-            // Every tick check asks this; walking up to the root each time showed in profiles.
-            var version = Scene.HierarchyVersion;
-            if (_activeVersion != version)
-            {
-                _activeCached = ComputeActiveInHierarchy();
-                _activeVersion = version;
-            }
-            return _activeCached;
-        }
+        // Every tick check asks this: walking up to the root each time showed in profiles, and so did the call.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _activeVersion == Scene.HierarchyVersion ? _activeCached : RefreshActiveInHierarchy();
+    }
+
+    private bool RefreshActiveInHierarchy()
+    {
+        _activeCached = ComputeActiveInHierarchy();
+        _activeVersion = Scene.HierarchyVersion;
+        return _activeCached;
     }
 
     private bool ComputeActiveInHierarchy()
