@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ringtrail.Engine.Mathx;
 
 namespace Ringtrail.Engine.SceneGraph;
@@ -379,10 +380,16 @@ public sealed class Transform
             children[i].MarkDirty();
     }
 
+    // The check inlined, the work out of line: every pose read asks, and most find the pose current.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void UpdateWorld()
     {
-        if (!_worldDirty)
-            return;
+        if (_worldDirty)
+            RecomputeWorld();
+    }
+
+    private void RecomputeWorld()
+    {
         if (_parent == null)
         {
             _worldPosition = _localPosition;
