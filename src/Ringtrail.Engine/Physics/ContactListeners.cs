@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.Physics;
@@ -16,7 +17,11 @@ internal sealed class ContactListeners
     /// <summary>The <see cref="ContactKinds"/> of all of them together.</summary>
     public int Calls { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static ContactListeners Of(SceneObject obj)
+        => obj.ContactNote is ContactListeners note && note._version == obj.Scene.HierarchyVersion ? note : Refresh(obj);
+
+    private static ContactListeners Refresh(SceneObject obj)
     {
         if (obj.ContactNote is not ContactListeners listeners)
         {

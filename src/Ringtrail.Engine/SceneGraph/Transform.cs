@@ -50,22 +50,22 @@ public sealed class Transform
     /// <summary>Children not waiting to be destroyed.</summary>
     public int ChildCount
     {
-        get
+        // The chain's head asks every tick with hundreds of children: count again (out of line) only after a change.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _childCountVersion == Object.Scene.HierarchyVersion ? _childCount : Recount();
+    }
+
+    private int Recount()
+    {
+        var n = 0;
+        foreach (var c in _children)
         {
-            // The chain's head asks every tick with hundreds of children: count again only after a change.
-            var version = Object.Scene.HierarchyVersion;
-            if (_childCountVersion == version)
-                return _childCount;
-            var n = 0;
-            foreach (var c in _children)
-            {
-                if (!c.Object.IsDestroyPending)
-                    n++;
-            }
-            _childCount = n;
-            _childCountVersion = version;
-            return n;
+            if (!c.Object.IsDestroyPending)
+                n++;
         }
+        _childCount = n;
+        _childCountVersion = Object.Scene.HierarchyVersion;
+        return n;
     }
 
     /// <summary>The i-th child among those not waiting to be destroyed.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Ringtrail.Engine.SceneGraph;
 
 namespace Ringtrail.Engine.UI;
@@ -17,7 +18,11 @@ internal sealed class LayoutParts
 
     public Slider? Slider { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static LayoutParts Of(SceneObject obj)
+        => obj.LayoutNote is LayoutParts note && note._version == obj.Scene.HierarchyVersion ? note : Refresh(obj);
+
+    private static LayoutParts Refresh(SceneObject obj)
     {
         if (obj.LayoutNote is not LayoutParts parts)
         {

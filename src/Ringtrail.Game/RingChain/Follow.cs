@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.SceneGraph;
@@ -50,17 +51,17 @@ public partial class Follow : Behaviour
     /// <summary>The position number, read from the name; 0 when the name is not a number of 1 or more.</summary>
     public int num
     {
-        get
-        {
-            // Every ring asks every tick; the name changes only when the chain is renumbered.
-            var name = Object.Name;
-            if (!ReferenceEquals(name, _numberOf))
-            {
-                _numberOf = name;
-                _number = ParseNumber(name);
-            }
-            return _number;
-        }
+        // Every ring asks every tick; the name changes only when the chain is renumbered (read again out of line).
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => ReferenceEquals(Object.Name, _numberOf) ? _number : ReadNumber();
+    }
+
+    private int ReadNumber()
+    {
+        var name = Object.Name;
+        _numberOf = name;
+        _number = ParseNumber(name);
+        return _number;
     }
 
     private string? _numberOf;
