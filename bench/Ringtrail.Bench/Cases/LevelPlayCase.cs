@@ -6,9 +6,11 @@ namespace Ringtrail.Bench.Cases;
 /// <summary>
 /// Each shipped level played headless with its winning script, the debug log written to a log file as the program
 /// writes it (and closed at the end, in the time), against the bare physics steps of the same level (same bodies,
-/// same number of steps, the chain as long as in the play at every step). A level whose chain reaches 200 rings must
-/// play within 1.5x its bare physics, the others within 2x. Also simulated seconds per wall-clock second, and garbage
-/// collections and bytes allocated during the run (after the load: the scene, its templates and the first frame).
+/// same number of steps, the chain as long as in the play at every step, each ring where the play had it: an untimed
+/// play first records their poses). A level whose chain reaches 200 rings must play within 1.5x its bare physics,
+/// the others within 2x. The earlier reference, the rings in a straight line behind the head, is printed beside it.
+/// Also simulated seconds per wall-clock second, and garbage collections and bytes allocated during the run (after
+/// the load: the scene, its templates and the first frame).
 /// </summary>
 public sealed class LevelPlayCase : IBenchCase
 {
@@ -39,8 +41,11 @@ public sealed class LevelPlayCase : IBenchCase
     private void Play(BenchContext context, string template, int reps, string logFolder, int grow)
     {
         {
+            var recorded = Record(template, grow, out var recordedOutcome);
             var play = new List<double>();
             var bare = new List<double>();
+            var lineBare = new List<double>();
+            var sameRun = true;
             var speed = new List<double>();
             var gcs = new List<double>();
             var bytes = new List<double>();
@@ -70,9 +75,16 @@ public sealed class LevelPlayCase : IBenchCase
                 play.Add(sw.Elapsed.TotalMilliseconds);
                 speed.Add((s.Frames - frames0) / 60.0 / sw.Elapsed.TotalSeconds);
                 outcome = s.Scene.Run.Outcome;
-                bare.Add(BarePhysics.RunMs(template, trace));
+                // The recorded play must be this one (the game is deterministic), or its ring poses say nothing.
+                var first = recorded.FirstFrom(steps0);
+                sameRun &= outcome == recordedOutcome && recorded.Positions.Count - first == trace.Positions.Count
+                    && recorded.RingCounts.Skip(first).SequenceEqual(trace.RingCounts);
+                bare.Add(BarePhysics.RunMs(template, recorded, first));
+                lineBare.Add(BarePhysics.RunMs(template, trace));
                 longest = trace.RingCounts.Count > 0 ? trace.RingCounts.Max() : 0;
             }
+            if (!sameRun)
+                throw new InvalidOperationException($"{template}: the recorded play differs from the timed one (outcome {recordedOutcome}, {outcome})");
             var (pm, ps) = BenchContext.Stats(play);
             var (bm, bs) = BenchContext.Stats(bare);
             var ratio = pm / bm;
@@ -80,7 +92,10 @@ public sealed class LevelPlayCase : IBenchCase
             var limit = longest >= 200 ? 1.5 : 2.0;
             context.Row(Name, $"{label}: headless play, log file written", pm, ps, "ms", BenchContext.Ratio(pm, bm) + " of bare",
                 $"<= {limit:0.0}x bare", ratio <= limit);
-            context.Row(Name, $"  {template}: bare physics, {steps} steps (reference)", bm, bs, "ms");
+            context.Row(Name, $"  {template}: bare physics, {steps} steps, rings where the play had them (reference)", bm, bs, "ms");
+            var (lm, ls) = BenchContext.Stats(lineBare);
+            context.Row(Name, $"  {template}: bare physics, rings in a line behind the head (earlier reference)", lm, ls, "ms",
+                BenchContext.Ratio(pm, lm) + " of it");
             var (sm, ss) = BenchContext.Stats(speed);
             context.Row(Name, $"{template}: simulated s per wall s", sm, ss, "x");
             var (gm, gs) = BenchContext.Stats(gcs);
@@ -88,6 +103,29 @@ public sealed class LevelPlayCase : IBenchCase
             var (am, asp) = BenchContext.Stats(bytes);
             context.Row(Name, $"{template}: allocated during the run", am / 1024.0, asp / 1024.0, "KB");
         }
+    }
+
+    /// <summary>The same play, untimed, with every ring's pose at every tick.</summary>
+    private static PlayTrace Record(string template, int grow, out string outcome)
+    {
+        PlayTrace? trace = null;
+        var s = LevelSession.Open(template, beforeLoad: scene =>
+        {
+            trace = scene.CreateObject("bench trace").Add<PlayTrace>();
+            trace.RecordRings = true;
+            trace.LevelRoot = template + "(Clone)";
+        });
+        s.FinishLoad();
+        if (grow > 0)
+            s.GrowChain(grow);
+        s.PlayToEnd();
+        s.Close();
+        outcome = s.Scene.Run.Outcome;
+        if (trace!.LevelColliderCount == 0)
+            throw new InvalidOperationException($"{template}: the recorded play found no level colliders under {trace.LevelRoot}");
+        // Its records are many: collected now, not during a timed play.
+        GC.Collect();
+        return trace!;
     }
 
     private static int GcCount() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);

@@ -58,10 +58,17 @@ internal sealed class ColliderEntry
     public Rendering.MeshData? BuiltMesh;
     public int BuiltMeshVersion;
 
-    /// <summary>Body triggers: static solid pieces near it, found with a margin, reused while it stays inside <see cref="CandidateBox"/>.</summary>
+    /// <summary>Body triggers: static solid pieces near it, reused while it stays inside <see cref="CandidateBox"/> (read only: a slot's list may be shared).</summary>
     public List<ColliderPart>? Candidates;
     public JBoundingBox CandidateBox;
     public int CandidateVersion = -1;
+
+    /// <summary>The shared slot <see cref="Candidates"/> comes from, and its generation then; none for a list of its own.</summary>
+    public CandidateSlot? CandidateSlot;
+    public int CandidateGeneration;
+
+    /// <summary>Its own candidate list, for a box the shared cache does not take.</summary>
+    public List<ColliderPart>? OwnCandidates;
 
     /// <summary>Contact delivery: where the behaviours on its object sit in the delivery's shared list this step.</summary>
     public ListenerRange Listeners;

@@ -101,16 +101,20 @@ internal sealed class ContactDelivery
     {
         // Those ticking now; each is asked again before its call, as a contact earlier in this delivery may have
         // switched it off.
+        // Only those whose type has this call: the rest would do nothing (stays are most pairs, and few hear them).
         _listeners.Clear();
+        var call = CallOf(phase, trigger);
         var obj = self.Collider.Object;
-        var (start, count) = Gather(ref self.Listeners, obj);
-        AddTicking(start, count);
+        Gather(ref self.Listeners, obj);
         var owner = self.Owner;
-        if (owner != null && owner.Component.Object != obj)
-        {
-            (start, count) = Gather(ref owner.Listeners, owner.Component.Object);
-            AddTicking(start, count);
-        }
+        var withOwner = owner != null && owner.Component.Object != obj;
+        if (withOwner)
+            Gather(ref owner!.Listeners, owner.Component.Object);
+        if (((self.Listeners.Calls | (withOwner ? owner!.Listeners.Calls : 0)) & call) == 0)
+            return;
+        AddTicking(self.Listeners.Start, self.Listeners.Count, call);
+        if (withOwner)
+            AddTicking(owner!.Listeners.Start, owner.Listeners.Count, call);
         if (_listeners.Count == 0)
             return;
         var otherCollider = other.Collider;
@@ -127,14 +131,22 @@ internal sealed class ContactDelivery
         _listeners.Clear();
     }
 
-    private void AddTicking(int start, int count)
+    private void AddTicking(int start, int count, int call)
     {
         for (var i = start; i < start + count; i++)
         {
-            if (_candidates[i].IsTicking)
-                _listeners.Add(_candidates[i]);
+            var b = _candidates[i];
+            if ((b.ContactCalls & call) != 0 && b.IsTicking)
+                _listeners.Add(b);
         }
     }
+
+    private static int CallOf(Phase phase, bool trigger) => phase switch
+    {
+        Phase.Enter => trigger ? ContactKinds.TriggerEnter : ContactKinds.CollisionEnter,
+        Phase.Stay => trigger ? ContactKinds.TriggerStay : ContactKinds.CollisionStay,
+        _ => trigger ? ContactKinds.TriggerExit : ContactKinds.CollisionExit,
+    };
 
     /// <summary>
     /// The behaviours on a collider's or a body's object, gathered at its first contact of the step into one list
@@ -142,26 +154,16 @@ internal sealed class ContactDelivery
     /// stays right: a behaviour added since has not had its first frame (so it gets no contacts yet), one removed
     /// is destroyed (so it is not ticking).
     /// </summary>
-    private (int Start, int Count) Gather(ref ListenerRange range, SceneObject obj)
+    private void Gather(ref ListenerRange range, SceneObject obj)
     {
-        if (range.Stamp != _stamp)
-        {
-            range.Stamp = _stamp;
-            range.Start = _candidates.Count;
-            AddBehaviours(obj, _candidates);
-            range.Count = _candidates.Count - range.Start;
-        }
-        return (range.Start, range.Count);
-    }
-
-    private static void AddBehaviours(SceneObject obj, List<Behaviour> into)
-    {
-        var comps = obj.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Behaviour b)
-                into.Add(b);
-        }
+        if (range.Stamp == _stamp)
+            return;
+        var listeners = ContactListeners.Of(obj);
+        range.Stamp = _stamp;
+        range.Start = _candidates.Count;
+        range.Count = listeners.Behaviours.Count;
+        range.Calls = listeners.Calls;
+        _candidates.AddRange(listeners.Behaviours);
     }
 
     private static void CallTrigger(Behaviour b, Phase phase, Collider other)

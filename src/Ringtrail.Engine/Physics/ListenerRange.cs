@@ -6,4 +6,7 @@ internal struct ListenerRange
     public int Stamp;
     public int Start;
     public int Count;
+
+    /// <summary>The contact calls any behaviour in the range has.</summary>
+    public int Calls;
 }

@@ -116,6 +116,8 @@ public sealed class PhysicsWorld
         if (c.Entry != null || !c.Enabled || c.IsDestroyed)
             return;
         var e = new ColliderEntry(c, ++_nextId);
+        // Its note of listeners now, not at its first contact: a steady frame makes no garbage.
+        ContactListeners.Of(c.Object);
         c.Entry = e;
         _entries.Add(e);
         if (e.IsMesh)
@@ -163,6 +165,7 @@ public sealed class PhysicsWorld
         if (rb.Body != null || rb.IsDestroyed)
             return;
         var t = rb.Transform;
+        ContactListeners.Of(rb.Object);
         var body = Jitter.CreateRigidBody();
         var pos = t.Position;
         var rot = t.Rotation;
@@ -328,7 +331,10 @@ public sealed class PhysicsWorld
             _builder.Build(e);
         }
         var room = (4 * _entries.Count) + 16;
-        _triggers.MakeRoom(room);
+        var bodyTriggers = false;
+        for (var i = 0; i < _entries.Count && !bodyTriggers; i++)
+            bodyTriggers = _entries[i].IsTrigger && _entries[i].Owner != null;
+        _triggers.MakeRoom(room, bodyTriggers);
         _collisions.MakeRoom(room);
         _delivery.MakeRoom(room);
     }

@@ -1,5 +1,3 @@
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Ringtrail.Engine.Physics;
@@ -12,21 +10,26 @@ namespace Ringtrail.Engine.Physics;
 /// </summary>
 internal sealed class TriggerPairFinder
 {
-    private readonly PhysicsWorld _world;
     private readonly ColliderBuilder _builder;
-    private readonly List<IDynamicTreeProxy> _proxies = new();
+    private readonly CandidateCache _cache;
     private int _matchStamp;
 
     public TriggerPairFinder(PhysicsWorld world, ColliderBuilder builder)
     {
-        _world = world;
         _builder = builder;
+        _cache = new CandidateCache(world);
     }
 
     /// <summary>This step's pairs, sorted by key, each once.</summary>
     public List<ContactPair> Pairs { get; } = new();
 
-    public void MakeRoom(int room) => ContactPair.EnsureCapacity(Pairs, room);
+    /// <param name="bodyTriggers">Some trigger moves with a body: the candidate cache is made now, with the colliders.</param>
+    public void MakeRoom(int room, bool bodyTriggers)
+    {
+        ContactPair.EnsureCapacity(Pairs, room);
+        if (bodyTriggers)
+            _cache.MakeRoom();
+    }
 
     public void Find(List<BodyEntry> bodies)
     {
@@ -67,15 +70,19 @@ internal sealed class TriggerPairFinder
     }
 
     /// <summary>
-    /// Against static solids near the trigger. The engine's tree is asked with a margin and the answer kept while the
-    /// trigger stays inside it and no static solid changed: a chain ring moves a few centimetres a step.
+    /// Against static solids near the trigger. The candidates come from the cache shared by triggers in the same
+    /// cell (or, for a box the cache cannot take, from the tree with a margin) and are kept while the trigger stays
+    /// inside their box, the answer is still the slot's and no static solid changed: a chain ring moves a few
+    /// centimetres a step.
     /// </summary>
     private void FindStaticSolidsTouching(ColliderEntry trigger)
     {
-        // Room for the pieces of track near a ring from the start: lists growing as rings move on make garbage.
-        var candidates = trigger.Candidates ??= new List<ColliderPart>(64);
-        if (trigger.CandidateVersion != _builder.StaticSolidVersion || !Inside(in trigger.Box, in trigger.CandidateBox))
-            QueryStaticSolids(trigger, candidates);
+        var version = _builder.StaticSolidVersion;
+        var slot = trigger.CandidateSlot;
+        if (trigger.CandidateVersion != version || !Inside(in trigger.Box, in trigger.CandidateBox)
+            || (slot != null && slot.Generation != trigger.CandidateGeneration))
+            FindCandidates(trigger, version);
+        var candidates = trigger.Candidates!;
         var stamp = ++_matchStamp;
         for (var i = 0; i < candidates.Count; i++)
         {
@@ -95,44 +102,37 @@ internal sealed class TriggerPairFinder
         }
     }
 
+    private void FindCandidates(ColliderEntry trigger, int version)
+    {
+        trigger.CandidateVersion = version;
+        if (_cache.Find(in trigger.Box, version) is { } slot && Inside(in trigger.Box, in slot.Box))
+        {
+            trigger.CandidateSlot = slot;
+            trigger.CandidateGeneration = slot.Generation;
+            trigger.CandidateBox = slot.Box;
+            trigger.Candidates = slot.Parts;
+            return;
+        }
+        trigger.CandidateSlot = null;
+        // Its own list, with room for the pieces near it from the start: lists growing as it moves make garbage.
+        var own = trigger.OwnCandidates ??= new List<ColliderPart>(64);
+        QueryStaticSolids(trigger, own);
+        trigger.Candidates = own;
+    }
+
     private void QueryStaticSolids(ColliderEntry trigger, List<ColliderPart> into)
     {
-        into.Clear();
         var box = trigger.Box;
         var size = box.Max - box.Min;
         var margin = new JVector(MathF.Max(0.25f, 0.5f * MathF.Max(size.X, MathF.Max(size.Y, size.Z))));
         box = new JBoundingBox(box.Min - margin, box.Max + margin);
         trigger.CandidateBox = box;
-        trigger.CandidateVersion = _builder.StaticSolidVersion;
-        _proxies.Clear();
-        var sink = new ProxySink(_proxies);
-        _world.Jitter.DynamicTree.Query(ref sink, in box);
-        for (var i = 0; i < _proxies.Count; i++)
-        {
-            // Static solids carry their entry on their engine body; bodies of our rigid bodies carry a BodyEntry.
-            if (_proxies[i] is not RigidBodyShape shape || shape.RigidBody?.Tag is not ColliderEntry other)
-                continue;
-            var index = shape is TriangleShape t ? t.Index : 0;
-            var part = index < other.Parts.Count && other.Parts[index].Shape == shape ? other.Parts[index] : FindPart(other, shape);
-            if (part != null)
-                into.Add(part);
-        }
-        _proxies.Clear();
+        _cache.QueryInto(in box, into);
     }
 
     private static bool Inside(in JBoundingBox inner, in JBoundingBox outer)
         => inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z
             && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
-
-    private static ColliderPart? FindPart(ColliderEntry e, RigidBodyShape shape)
-    {
-        foreach (var p in e.Parts)
-        {
-            if (p.Shape == shape)
-                return p;
-        }
-        return null;
-    }
 
     private void FindBodyPairs(BodyEntry a, BodyEntry b)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Ringtrail.Engine.Device;
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Logging;
@@ -46,10 +47,24 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Enabled and on an active object.</summary>
-    public bool IsLive => _enabled && !IsDestroyed && IsAttached && Object.ActiveInHierarchy;
+    public bool IsLive
+    {
+        // Asked for every behaviour in every tick loop: the call showed in profiles.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _enabled && !IsDestroyed && IsAttached && Object.ActiveInHierarchy;
+    }
 
     /// <summary>Gets ticks and contacts this frame.</summary>
-    internal bool IsTicking => HadFirstFrame && IsLive;
+    internal bool IsTicking
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => HadFirstFrame && IsLive;
+    }
+
+    private int _contactKinds = -1;
+
+    /// <summary>The contact calls its type overrides (<see cref="ContactKinds"/>): the others need not be made.</summary>
+    internal int ContactCalls => _contactKinds >= 0 ? _contactKinds : (_contactKinds = ContactKinds.Of(GetType()));
 
     protected GameTime Time => Scene.Time;
 

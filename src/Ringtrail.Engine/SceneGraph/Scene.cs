@@ -30,11 +30,11 @@ public sealed class Scene
     private readonly FrameRunner _frame;
 
     /// <summary>
-    /// Raised on every change that can alter an object's active-in-hierarchy state, a parent's live child count or
-    /// which components an object has (an active flag, a re-parent, a destroy request, a destruction, a component
-    /// added or removed): cached answers are good while it stays.
+    /// Raised on every change that can alter an object's active-in-hierarchy state, a parent's live children or their
+    /// order, or which components an object has (an active flag, a re-parent, a sibling move, a destroy request, a
+    /// destruction, a component added or removed): answers worked out from the hierarchy are good while it stays.
     /// </summary>
-    internal int HierarchyVersion { get; private set; }
+    public int HierarchyVersion { get; private set; }
 
     internal void HierarchyChanged() => HierarchyVersion++;
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ringtrail.Engine.SceneGraph;
 
 /// <summary>
@@ -12,6 +14,12 @@ public sealed class SceneObject
     private bool _isDestroyPending;
     private int _activeVersion = -1;
     private bool _activeCached;
+
+    /// <summary>The UI layout's note of this object's widgets, kept by the UI system between passes.</summary>
+    internal object? LayoutNote;
+
+    /// <summary>The contact delivery's note of this object's behaviours, kept by the physics between steps.</summary>
+    internal object? ContactNote;
 
     internal SceneObject(Scene scene, string name, bool isTemplate)
     {
@@ -61,17 +69,16 @@ public sealed class SceneObject
     /// <summary>Active itself and every ancestor active, in the live scene, not destroyed.</summary>
     public bool ActiveInHierarchy
     {
-        get
-        {
-            // Every tick check asks this; walking up to the root each time showed in profiles.
-            var version = Scene.HierarchyVersion;
-            if (_activeVersion != version)
-            {
-                _activeCached = ComputeActiveInHierarchy();
-                _activeVersion = version;
-            }
-            return _activeCached;
-        }
+        // Every tick check asks this: walking up to the root each time showed in profiles, and so did the call.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _activeVersion == Scene.HierarchyVersion ? _activeCached : RefreshActiveInHierarchy();
+    }
+
+    private bool RefreshActiveInHierarchy()
+    {
+        _activeCached = ComputeActiveInHierarchy();
+        _activeVersion = Scene.HierarchyVersion;
+        return _activeCached;
     }
 
     private bool ComputeActiveInHierarchy()
@@ -87,6 +94,9 @@ public sealed class SceneObject
     }
 
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The same list for the engine's own loops: indexing a list directly costs less than through the interface.</summary>
+    internal List<Component> ComponentList => _components;
 
     /// <summary>Reference test that also treats destroyed objects as missing.</summary>
     public static bool IsMissing(SceneObject? o) => o == null || o.IsDestroyed;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ringtrail.Engine.Mathx;
 
 namespace Ringtrail.Engine.SceneGraph;
@@ -49,27 +50,30 @@ public sealed class Transform
     /// <summary>Children not waiting to be destroyed.</summary>
     public int ChildCount
     {
-        get
+        // The chain's head asks every tick with hundreds of children: count again (out of line) only after a change.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _childCountVersion == Object.Scene.HierarchyVersion ? _childCount : Recount();
+    }
+
+    private int Recount()
+    {
+        var n = 0;
+        foreach (var c in _children)
         {
-            // The chain's head asks every tick with hundreds of children: count again only after a change.
-            var version = Object.Scene.HierarchyVersion;
-            if (_childCountVersion == version)
-                return _childCount;
-            var n = 0;
-            foreach (var c in _children)
-            {
-                if (!c.Object.IsDestroyPending)
-                    n++;
-            }
-            _childCount = n;
-            _childCountVersion = version;
-            return n;
+            if (!c.Object.IsDestroyPending)
+                n++;
         }
+        _childCount = n;
+        _childCountVersion = Object.Scene.HierarchyVersion;
+        return n;
     }
 
     /// <summary>The i-th child among those not waiting to be destroyed.</summary>
     public Transform GetChild(int index)
     {
+        // Every ring asks for the chain's head each tick: with no child waiting to be destroyed, the list answers.
+        if (ChildCount == _children.Count && (uint)index < (uint)_children.Count)
+            return _children[index];
         var n = 0;
         foreach (var c in _children)
         {
@@ -265,6 +269,8 @@ public sealed class Transform
             return;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        // Which child is first is part of the hierarchy that answers are kept for.
+        Object.Scene.HierarchyChanged();
     }
 
     /// <summary>The active descendant at a slash-separated path of names, or null.</summary>
@@ -374,10 +380,16 @@ public sealed class Transform
             children[i].MarkDirty();
     }
 
+    // The check inlined, the work out of line: every pose read asks, and most find the pose current.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void UpdateWorld()
     {
-        if (!_worldDirty)
-            return;
+        if (_worldDirty)
+            RecomputeWorld();
+    }
+
+    private void RecomputeWorld()
+    {
         if (_parent == null)
         {
             _worldPosition = _localPosition;

@@ -120,6 +120,8 @@ public sealed class RectTransform : Component
 
     protected internal override void OnEngineActivated()
     {
+        // The layout's note of the object now, not at the first pass that reaches it (a panel shown mid-run).
+        LayoutParts.Of(Object);
         Adopt();
         _tracking = true;
         _syncedStamp = -1;
@@ -134,9 +136,11 @@ public sealed class RectTransform : Component
         var parent = Transform.Parent?.Object;
         if (parent == null)
             return (Vector2.Zero, Half);
-        if (parent.Get<Canvas>() is { } canvas)
+        // Effects ask every frame for every element they move.
+        var parts = LayoutParts.Of(parent);
+        if (parts.Canvas is { } canvas)
             return (Scene.Ui.CanvasSize(canvas), Scene.Ui.CanvasPivot(canvas));
-        if (parent.Get<RectTransform>() is { } rect)
+        if (parts.Rect is { } rect)
             return (rect.Size, rect._pivot);
         return (Vector2.Zero, Half);
     }

@@ -68,23 +68,10 @@ public sealed partial class UiSystem
     /// </summary>
     private void LayoutTree(SceneObject obj, (Vector2 Size, Vector2 Pivot) parentFrame)
     {
-        // One look along the components for all three (the first live one of each), as Get would find them.
-        Slider? slider = null;
-        RectTransform? rect = null;
-        Canvas? canvas = null;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed)
-                continue;
-            if (c is RectTransform r)
-                rect ??= r;
-            else if (c is Canvas cv)
-                canvas ??= cv;
-            else if (c is Slider sl)
-                slider ??= sl;
-        }
+        var parts = LayoutParts.Of(obj);
+        var slider = parts.Slider;
+        var rect = parts.Rect;
+        var canvas = parts.Canvas;
         slider?.UpdateFill();
         if (rect != null && canvas == null)
             rect.Sync(parentFrame);

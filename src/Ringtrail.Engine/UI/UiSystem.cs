@@ -42,6 +42,7 @@ public sealed partial class UiSystem
     {
         if (!_canvases.Contains(canvas))
             _canvases.Add(canvas);
+        LayoutParts.Of(canvas.Object);
         PlaceCanvas(canvas);
     }
 
@@ -72,7 +73,7 @@ public sealed partial class UiSystem
     {
         if (canvas.RenderMode == CanvasRenderMode.World || IsNested(canvas))
         {
-            if (canvas.Object.Get<RectTransform>() is { } own)
+            if (LayoutParts.Of(canvas.Object).Rect is { } own)
                 return IsNested(canvas) ? own.Size : own.ExtraSize;
             return canvas.DesignSize;
         }
@@ -82,7 +83,7 @@ public sealed partial class UiSystem
     /// <summary>Where the canvas object's origin sits in its rect (the centre for screen-filling canvases).</summary>
     public Vector2 CanvasPivot(Canvas canvas)
     {
-        if ((canvas.RenderMode == CanvasRenderMode.World || IsNested(canvas)) && canvas.Object.Get<RectTransform>() is { } own)
+        if ((canvas.RenderMode == CanvasRenderMode.World || IsNested(canvas)) && LayoutParts.Of(canvas.Object).Rect is { } own)
             return own.Pivot;
         return Half;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ringtrail.Engine.Input;
 using Ringtrail.Engine.Mathx;
 using Ringtrail.Engine.SceneGraph;
@@ -50,17 +51,17 @@ public partial class Follow : Behaviour
     /// <summary>The position number, read from the name; 0 when the name is not a number of 1 or more.</summary>
     public int num
     {
-        get
-        {
-            // Every ring asks every tick; the name changes only when the chain is renumbered.
-            var name = Object.Name;
-            if (!ReferenceEquals(name, _numberOf))
-            {
-                _numberOf = name;
-                _number = ParseNumber(name);
-            }
-            return _number;
-        }
+        // Every ring asks every tick; the name changes only when the chain is renumbered (read again out of line).
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => ReferenceEquals(Object.Name, _numberOf) ? _number : ReadNumber();
+    }
+
+    private int ReadNumber()
+    {
+        var name = Object.Name;
+        _numberOf = name;
+        _number = ParseNumber(name);
+        return _number;
     }
 
     private string? _numberOf;
@@ -71,26 +72,31 @@ public partial class Follow : Behaviour
     {
         get
         {
-            var parent = Transform.Parent;
-            if (parent == null)
-                return null;
-            // A ring counts among its parent's children unless it is waiting to be destroyed; only then can there
-            // be none (and only then is the full count, which walks every child, worth asking for).
-            if (Object.IsDestroyPending && parent.ChildCount == 0)
-                return null;
-            // Every ring asks every tick: keep the answer while the first child and its Follow stay the same.
-            var first = parent.GetChild(0).Object;
-            if (!ReferenceEquals(first, _headObject) || _head == null || _head.IsDestroyed)
+            // Every ring asks every tick: the answer stands while the scene's hierarchy does.
+            var version = Scene.HierarchyVersion;
+            if (version != _headVersion)
             {
-                _headObject = first;
-                _head = first.Get<Follow>();
+                _headAnswer = FindHead();
+                _headVersion = version;
             }
-            return _head;
+            return _headAnswer;
         }
     }
 
-    private SceneObject? _headObject;
-    private Follow? _head;
+    private int _headVersion = -1;
+    private Follow? _headAnswer;
+
+    private Follow? FindHead()
+    {
+        var parent = Transform.Parent;
+        if (parent == null)
+            return null;
+        // A ring counts among its parent's children unless it is waiting to be destroyed; only then can there be
+        // none (and only then is the full count worth asking for).
+        if (Object.IsDestroyPending && parent.ChildCount == 0)
+            return null;
+        return parent.GetChild(0).Object.Get<Follow>();
+    }
 
     /// <summary>The trail position this ring takes now, or zero when the history is too short.</summary>
     public Vector3 thisPos => f1 is { } head ? Sample(head.lastPos, num) : Vector3.Zero;

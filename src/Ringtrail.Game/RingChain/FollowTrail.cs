@@ -131,11 +131,14 @@ public sealed class FollowTrail : IReadOnlyList<Vector3>, ICloneableValue
         return s >= _items.Length ? s - _items.Length : s;
     }
 
+    // The throw lives in a helper so this stays small enough to inline: every ring reads the trail every tick.
     private void CheckIndex(int index)
     {
         if ((uint)index >= (uint)_count)
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"the trail holds {_count} samples");
+            OutOfRange(index);
     }
+
+    private void OutOfRange(int index) => throw new ArgumentOutOfRangeException(nameof(index), index, $"the trail holds {_count} samples");
 
     private void Move(int from, int to)
     {

@@ -46,9 +46,18 @@ public class HierarchyStateTests
         s.CreateObject("c", chain.Object);
         Assert.Equal(3, chain.ChildCount);
 
+        var c = chain.GetChild(2);
+        c.SetSiblingIndex(0);
+        Assert.Same(c, chain.GetChild(0));
+        c.SetSiblingIndex(2);
+        Assert.Same(b.Transform, chain.GetChild(1));
+
         s.Destroy(b);
         Assert.Equal(2, chain.ChildCount);
         Assert.Same(a.Transform, chain.GetChild(0));
+        // The one waiting to be destroyed is passed over.
+        Assert.Same(c, chain.GetChild(1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => chain.GetChild(2));
 
         a.Transform.SetParent(null);
         Assert.Equal(1, chain.ChildCount);

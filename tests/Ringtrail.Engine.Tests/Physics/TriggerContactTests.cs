@@ -162,4 +162,58 @@ public class TriggerContactTests
         Assert.Empty(log.Events);
         Assert.Empty(disabledFromStart.Events);
     }
+
+    /// <summary>Hears stays and exits only, one through a class in between.</summary>
+    private class StayCounter : Behaviour
+    {
+        public int Stays;
+
+        protected internal override void OnTriggerStay(Collider other) => Stays++;
+    }
+
+    private sealed class StayAndExitCounter : StayCounter
+    {
+        public int Exits;
+
+        protected internal override void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    [Fact]
+    public void Calls_reach_overrides_made_in_a_class_in_between_and_listeners_without_them_change_nothing()
+    {
+        var scene = new Scene();
+        scene.Box("zone", Vector3.Zero, new Vector3(4, 1, 4), trigger: true);
+        var ball = scene.Ball("ball", new Vector3(0, 3, 0), 0.25f);
+        // Before and after the one that hears everything: the order of the calls it gets must not move.
+        ball.Add<StayAndExitCounter>();
+        var log = ball.Add<ContactLog>();
+        var counter = ball.Get<StayAndExitCounter>()!;
+        scene.Ticks(150);
+
+        Assert.Equal(log.Count("trigger stay zone"), counter.Stays);
+        Assert.True(counter.Stays >= 3);
+        Assert.Equal(1, counter.Exits);
+        Assert.Equal(1, log.Count("trigger enter zone"));
+    }
+
+    [Fact]
+    public void A_listener_added_while_in_contact_hears_from_its_first_frame_on_and_one_destroyed_no_more()
+    {
+        var scene = new Scene();
+        scene.Box("zone", Vector3.Zero, new Vector3(40, 1, 40), trigger: true);
+        var ball = scene.Ball("ball", new Vector3(0, 0.2f, 0), 0.25f);
+        ball.Get<RigidBody>()!.UseGravity = false;
+        var first = ball.Add<ContactLog>();
+        scene.Ticks(5);
+        Assert.True(first.Count("trigger stay zone") >= 3);
+
+        var late = ball.Add<ContactLog>();
+        scene.Ticks(5);
+        Assert.True(late.Count("trigger stay zone") >= 3);
+        scene.DestroyNow(first);
+        var heard = first.Events.Count;
+        scene.Ticks(5);
+        Assert.Equal(heard, first.Events.Count);
+        Assert.True(late.Count("trigger stay zone") >= 8);
+    }
 }

@@ -37,5 +37,32 @@ public class LayoutPassTests
         Assert.Equal(new Vector2(300f, 150f), Local(corner));
     }
 
+    [Fact]
+    public void A_rect_added_after_passes_follows_its_parent_and_one_destroyed_gives_way_to_the_next()
+    {
+        var f = new UiFixture(540, 960);
+        var panel = f.Element("Panel", Vector2.Zero, new Vector2(400f, 400f));
+        var late = f.Scene.CreateObject("Late", panel.Object);
+        var one = Vector2.One;
+        f.Scene.RunFrame(1f / 60f);
+        f.Scene.RunFrame(1f / 60f);
+        var first = late.Add<Engine.UI.RectTransform>();
+        first.AnchorMin = first.AnchorMax = first.Pivot = one;
+        f.Scene.RunFrame(1f / 60f);
+        panel.ExtraSize = new Vector2(600f, 300f);
+        f.Scene.RunFrame(1f / 60f);
+        Assert.Equal(new Vector2(300f, 150f), Local(first));
+
+        // A second rect on the object takes over once the first is gone.
+        var second = late.Add<Engine.UI.RectTransform>();
+        f.Scene.RunFrame(1f / 60f);
+        f.Scene.DestroyNow(first);
+        second.AnchorMin = second.AnchorMax = Vector2.Zero;
+        f.Scene.RunFrame(1f / 60f);
+        panel.ExtraSize = new Vector2(200f, 100f);
+        f.Scene.RunFrame(1f / 60f);
+        Assert.Equal(new Vector2(-100f, -50f), Local(second));
+    }
+
     private static Vector2 Local(Engine.UI.RectTransform r) => new(r.Transform.LocalPosition.X, r.Transform.LocalPosition.Y);
 }
