@@ -136,16 +136,16 @@ internal sealed class ContactDelivery
         for (var i = start; i < start + count; i++)
         {
             var b = _candidates[i];
-            if ((b.ContactCalls & call) != 0 && b.IsTicking)
+            if ((b.OverriddenCalls & call) != 0 && b.IsTicking)
                 _listeners.Add(b);
         }
     }
 
     private static int CallOf(Phase phase, bool trigger) => phase switch
     {
-        Phase.Enter => trigger ? ContactKinds.TriggerEnter : ContactKinds.CollisionEnter,
-        Phase.Stay => trigger ? ContactKinds.TriggerStay : ContactKinds.CollisionStay,
-        _ => trigger ? ContactKinds.TriggerExit : ContactKinds.CollisionExit,
+        Phase.Enter => trigger ? BehaviourCalls.TriggerEnter : BehaviourCalls.CollisionEnter,
+        Phase.Stay => trigger ? BehaviourCalls.TriggerStay : BehaviourCalls.CollisionStay,
+        _ => trigger ? BehaviourCalls.TriggerExit : BehaviourCalls.CollisionExit,
     };
 
     /// <summary>

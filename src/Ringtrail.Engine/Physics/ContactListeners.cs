@@ -14,7 +14,7 @@ internal sealed class ContactListeners
 
     public List<Behaviour> Behaviours { get; } = new(4);
 
-    /// <summary>The <see cref="ContactKinds"/> of all of them together.</summary>
+    /// <summary>The <see cref="BehaviourCalls"/> of all of them together (contacts are what this note is asked about).</summary>
     public int Calls { get; private set; }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -46,7 +46,7 @@ internal sealed class ContactListeners
             if (components[i] is Behaviour b)
             {
                 Behaviours.Add(b);
-                Calls |= b.ContactCalls;
+                Calls |= b.OverriddenCalls;
             }
         }
     }

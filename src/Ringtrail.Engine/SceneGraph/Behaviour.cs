@@ -61,10 +61,10 @@ public abstract class Behaviour : Component
         get => HadFirstFrame && IsLive;
     }
 
-    private int _contactKinds = -1;
+    private int _calls = -1;
 
-    /// <summary>The contact calls its type overrides (<see cref="ContactKinds"/>): the others need not be made.</summary>
-    internal int ContactCalls => _contactKinds >= 0 ? _contactKinds : (_contactKinds = ContactKinds.Of(GetType()));
+    /// <summary>The ticks and contact calls its type overrides (<see cref="BehaviourCalls"/>): the others need not be made.</summary>
+    internal int OverriddenCalls => _calls >= 0 ? _calls : (_calls = BehaviourCalls.Of(GetType()));
 
     protected GameTime Time => Scene.Time;
 

@@ -55,12 +55,12 @@ internal sealed class BehaviourLifecycle
         {
             b.Registered = true;
             _behaviours.Add(b);
-            var ticks = TickKinds.Of(b.GetType());
-            if ((ticks & TickKinds.Physics) != 0)
+            var calls = b.OverriddenCalls;
+            if ((calls & BehaviourCalls.PhysicsTick) != 0)
                 _physicsTickers.Add(b);
-            if ((ticks & TickKinds.Frame) != 0)
+            if ((calls & BehaviourCalls.FrameTick) != 0)
                 _frameTickers.Add(b);
-            if ((ticks & TickKinds.Late) != 0)
+            if ((calls & BehaviourCalls.LateTick) != 0)
                 _lateTickers.Add(b);
         }
         if (!b.Created)
