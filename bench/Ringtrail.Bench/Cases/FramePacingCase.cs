@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Ringtrail.Bench.Play;
+using Ringtrail.TestSupport;
 
 namespace Ringtrail.Bench.Cases;
 
@@ -26,12 +27,12 @@ public sealed partial class FramePacingCase : IBenchCase
             context.Note(Name, "idle start screen in a window", "the program is not built next to this one");
             return;
         }
-        var display = StartDisplay(out var name);
-        if (display == null)
+        if (VirtualDisplay.Start(450 + (Environment.ProcessId % 50), 600, "1280x1024x24") is not { } started)
         {
             context.Note(Name, "idle start screen in a window", "no virtual display (Xvfb) to open a window on");
             return;
         }
+        var (display, name) = started;
         var data = Directory.CreateTempSubdirectory("ringtrail-bench-pacing-");
         try
         {
@@ -39,8 +40,8 @@ public sealed partial class FramePacingCase : IBenchCase
             var uncapped = new List<(double Fps, double Cpu)>();
             for (var r = 0; r < (context.Quick ? 1 : 3); r++)
             {
-                capped.Add(Measure(game, name!, data.FullName, "60"));
-                uncapped.Add(Measure(game, name!, data.FullName, "0"));
+                capped.Add(Measure(game, name, data.FullName, "60"));
+                uncapped.Add(Measure(game, name, data.FullName, "0"));
             }
             var (cf, cfs) = BenchContext.Stats(capped.Select(m => m.Fps).ToList());
             var (cc, ccs) = BenchContext.Stats(capped.Select(m => m.Cpu).ToList());
@@ -117,47 +118,6 @@ public sealed partial class FramePacingCase : IBenchCase
             if (!p.HasExited)
                 p.Kill(entireProcessTree: true);
         }
-    }
-
-    /// <summary>A virtual X display of our own (the caller ends it); null when Xvfb cannot be had.</summary>
-    private static Process? StartDisplay(out string? name)
-    {
-        name = null;
-        for (var n = 450 + (Environment.ProcessId % 50); n < 600; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-                continue;
-            Process? p;
-            try
-            {
-                p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp")
-                {
-                    UseShellExecute = false,
-                    RedirectStandardError = true,
-                    RedirectStandardOutput = true,
-                });
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                return null;
-            }
-            if (p == null)
-                return null;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            var watch = Stopwatch.StartNew();
-            while (watch.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
-                Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                name = $":{n}";
-                return p;
-            }
-            if (!p.HasExited)
-                p.Kill();
-            p.Dispose();
-        }
-        return null;
     }
 
     [GeneratedRegex(@"frame pacing: ([0-9.]+) fps")]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ringtrail.TestSupport;
 using Xunit;
 
 namespace Ringtrail.Desktop.Tests.EndToEnd;
@@ -10,62 +11,17 @@ public sealed class XvfbDisplay : IDisposable
 
     public XvfbDisplay()
     {
-        if (!OnPath("Xvfb"))
+        if (!VirtualDisplay.Installed)
         {
             Problem = "Xvfb is not installed";
             return;
         }
-        for (var n = 90 + (Environment.ProcessId % 50); n < 400; n++)
+        if (VirtualDisplay.Start(90 + (Environment.ProcessId % 50), 400, "1280x2000x24") is not { } started)
         {
-            if (InUse(n))
-                continue;
-            var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x2000x24 -nolisten tcp")
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            });
-            if (p == null)
-                continue;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            var watch = Stopwatch.StartNew();
-            while (watch.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
-                Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                _server = p;
-                Name = $":{n}";
-                return;
-            }
-            // Taken by another server that started meanwhile: try the next number.
-            if (!p.HasExited)
-                p.Kill();
-            p.Dispose();
+            Problem = "no free display number for Xvfb";
+            return;
         }
-        Problem = "no free display number for Xvfb";
-    }
-
-    // A lock whose server is gone (a killed test run) is stale: it and its socket are cleared, so the wait for the
-    // new server's socket below sees the new one.
-    private static bool InUse(int n)
-    {
-        var lockFile = $"/tmp/.X{n}-lock";
-        var socket = $"/tmp/.X11-unix/X{n}";
-        if (!File.Exists(lockFile))
-            return File.Exists(socket);
-        try
-        {
-            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}"))
-                return true;
-            File.Delete(socket);
-            File.Delete(lockFile);
-            return false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return true;
-        }
+        (_server, Name) = started;
     }
 
     /// <summary>The display name (":93"), or none when no display could be had.</summary>
@@ -73,7 +29,7 @@ public sealed class XvfbDisplay : IDisposable
 
     public string? Problem { get; }
 
-    public static bool HasXdotool => OnPath("xdotool");
+    public static bool HasXdotool => VirtualDisplay.OnPath("xdotool");
 
     /// <summary>Skips the test (reported as skipped, never as passed) when there is no display.</summary>
     public void SkipIfMissing() => Skip.If(Name == null, Problem);
@@ -90,10 +46,6 @@ public sealed class XvfbDisplay : IDisposable
         p.WaitForExit(20_000);
         return output;
     }
-
-    private static bool OnPath(string tool)
-        => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Any(d => File.Exists(Path.Combine(d, tool)));
 
     /// <summary>Stops the server under the programs using it, as a crashed or killed X server would go.</summary>
     public void Kill()
