@@ -41,6 +41,7 @@ internal sealed class MeshLibrary(GraphicsDevice device, MeshPreparation? prepar
             var tube = key.Item1 / 1000f;
             g = detail switch
             {
+                TorusDetail.Micro => ShapeBuilder.Torus(tube, ShapeBuilder.MicroTorusSegments, ShapeBuilder.MicroTubeSegments),
                 TorusDetail.Tiny => ShapeBuilder.Torus(tube, ShapeBuilder.TinyTorusSegments, ShapeBuilder.TinyTubeSegments),
                 TorusDetail.Far => ShapeBuilder.Torus(tube, ShapeBuilder.FarTorusSegments, ShapeBuilder.FarTubeSegments),
                 _ => ShapeBuilder.Torus(tube),

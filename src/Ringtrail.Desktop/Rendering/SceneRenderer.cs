@@ -21,7 +21,11 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The sky when the scene has no camera.</summary>
     public static readonly Engine.Rendering.Color DefaultSky = new(0.52f, 0.74f, 0.95f);
 
-    /// <summary>A ring whose radius on screen is below this many pixels is drawn with the lightest torus.</summary>
+    /// <summary>A ring whose radius on screen is below this many pixels is drawn with the lightest torus: a renderer
+    /// in software sets up every triangle it is sent on one core, however few pixels it covers.</summary>
+    public const float MicroTorusPixels = 5f;
+
+    /// <summary>A ring whose radius on screen is below this many pixels is drawn with the tiny torus.</summary>
     public const float TinyTorusPixels = 10f;
 
     /// <summary>A ring whose radius on screen is below this many pixels is drawn with the lighter torus.</summary>
@@ -245,7 +249,8 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>The torus detail for a ring <paramref name="pixels"/> in radius on screen.</summary>
     internal static TorusDetail DetailFor(float pixels, bool crowded)
-        => pixels < TinyTorusPixels ? TorusDetail.Tiny
+        => pixels < MicroTorusPixels ? TorusDetail.Micro
+            : pixels < TinyTorusPixels ? TorusDetail.Tiny
             : pixels < (crowded ? LighterTorusPixels : FarTorusPixels) ? TorusDetail.Far
             : TorusDetail.Full;
 

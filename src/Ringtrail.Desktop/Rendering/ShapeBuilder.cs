@@ -22,6 +22,11 @@ internal static class ShapeBuilder
     public const int TinyTorusSegments = 8;
     public const int TinyTubeSegments = 4;
 
+    /// <summary>Segments of a torus a few pixels wide (a whole chain seen from far off): six corners still keep its
+    /// outline within two thirds of a pixel of a true circle, and its tube is a pixel or less across.</summary>
+    public const int MicroTorusSegments = 6;
+    public const int MicroTubeSegments = 3;
+
     public static MeshGeometry Build(MeshShape shape, float tubeRadius) => shape switch
     {
         MeshShape.Box => Box(),

@@ -6,4 +6,5 @@ internal enum TorusDetail
     Full,
     Far,
     Tiny,
+    Micro,
 }

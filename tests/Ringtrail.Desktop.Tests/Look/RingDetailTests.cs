@@ -6,8 +6,10 @@ namespace Ringtrail.Desktop.Tests.Look;
 public class RingDetailTests
 {
     [Theory]
-    [InlineData(4f, false, "Tiny")]
-    [InlineData(4f, true, "Tiny")]
+    [InlineData(3f, false, "Micro")]
+    [InlineData(3f, true, "Micro")]
+    [InlineData(SceneRenderer.MicroTorusPixels, false, "Tiny")]
+    [InlineData(8f, true, "Tiny")]
     [InlineData(SceneRenderer.TinyTorusPixels, false, "Far")]
     [InlineData(20f, false, "Far")]
     [InlineData(SceneRenderer.FarTorusPixels, false, "Full")]
@@ -17,13 +19,15 @@ public class RingDetailTests
     public void A_ring_gets_the_detail_its_size_on_screen_needs(float pixels, bool crowded, string expected)
         => Assert.Equal(expected, SceneRenderer.DetailFor(pixels, crowded).ToString());
 
-    [Fact]
-    public void The_tiny_torus_keeps_the_ring_s_size_with_fewer_triangles_than_the_lighter_one()
+    [Theory]
+    [InlineData(ShapeBuilder.FarTorusSegments, ShapeBuilder.FarTubeSegments, ShapeBuilder.TinyTorusSegments, ShapeBuilder.TinyTubeSegments)]
+    [InlineData(ShapeBuilder.TinyTorusSegments, ShapeBuilder.TinyTubeSegments, ShapeBuilder.MicroTorusSegments, ShapeBuilder.MicroTubeSegments)]
+    public void Each_lighter_torus_keeps_the_ring_s_size_with_far_fewer_triangles(int segments, int tube, int lighterSegments, int lighterTube)
     {
-        var far = ShapeBuilder.Torus(0.16f, ShapeBuilder.FarTorusSegments, ShapeBuilder.FarTubeSegments);
-        var tiny = ShapeBuilder.Torus(0.16f, ShapeBuilder.TinyTorusSegments, ShapeBuilder.TinyTubeSegments);
-        Assert.True(tiny.TriangleCount < far.TriangleCount * 0.6f);
-        Assert.Equal(GpuMesh.Bounds(far.Positions).Radius, GpuMesh.Bounds(tiny.Positions).Radius, 2);
+        var heavier = ShapeBuilder.Torus(0.16f, segments, tube);
+        var lighter = ShapeBuilder.Torus(0.16f, lighterSegments, lighterTube);
+        Assert.True(lighter.TriangleCount < heavier.TriangleCount * 0.6f);
+        Assert.Equal(GpuMesh.Bounds(heavier.Positions).Radius, GpuMesh.Bounds(lighter.Positions).Radius, 2);
     }
 
     [Theory]
