@@ -15,6 +15,7 @@ internal sealed class MeshLibrary(GraphicsDevice device, MeshPreparation? prepar
     private readonly ConditionalWeakTable<MeshData, Custom> _custom = new();
     private readonly List<GpuMesh> _all = new();
     private readonly Dictionary<(int, TorusDetail), MeshGeometry> _tori = new();
+    private readonly Dictionary<(MeshShape, int), MeshGeometry> _geometry = new();
 
     /// <summary>The mesh to draw <paramref name="r"/> with.</summary>
     public GpuMesh? For(MeshRenderer r)
@@ -30,6 +31,17 @@ internal sealed class MeshLibrary(GraphicsDevice device, MeshPreparation? prepar
             _shapes[key] = mesh;
         }
         return mesh;
+    }
+
+    /// <summary>The triangles of a built-in shape on the CPU side (as <see cref="For"/> draws it); none for mesh data.</summary>
+    public MeshGeometry? GeometryOf(MeshRenderer r)
+    {
+        if (r.Shape == MeshShape.Custom)
+            return null;
+        var key = (r.Shape, r.Shape == MeshShape.Torus ? TubeKey(r) : 0);
+        if (!_geometry.TryGetValue(key, out var g))
+            _geometry[key] = g = ShapeBuilder.Build(r.Shape, key.Item2 / 1000f);
+        return g;
     }
 
     /// <summary>A torus's triangles on the CPU side, in the given detail, for batching many rings into one draw.</summary>

@@ -52,6 +52,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes;
     private readonly SkyBackdrop _sky;
     private readonly ContactShadows _shadows;
+    private readonly SeeThroughBatch _panes;
     private readonly UiRenderer? _worldUi;
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<(MeshRenderer Renderer, float Depth)> _seeThrough = new();
@@ -74,6 +75,7 @@ internal sealed class SceneRenderer : IDisposable
         _meshes = new MeshLibrary(device, preparation);
         _sky = new SkyBackdrop(device);
         _shadows = new ContactShadows(device);
+        _panes = new SeeThroughBatch(device);
         _effect = new BasicEffect(device)
         {
             LightingEnabled = true,
@@ -280,18 +282,42 @@ internal sealed class SceneRenderer : IDisposable
         if (_seeThrough.Count == 0)
             return;
         _seeThrough.Sort(FarFirst);
-        // The effect gives out premultiplied colour.
-        _device.BlendState = BlendState.AlphaBlend;
-        _device.DepthStencilState = DepthStencilState.DepthRead;
-        _device.RasterizerState = _cullBack;
+        _panes.Begin(_effect, Ambient);
         foreach (var (r, _) in _seeThrough)
         {
             var mesh = _meshes.For(r);
             if (mesh == null || !InView(r, mesh, out _, out _))
                 continue;
+            if (_meshes.GeometryOf(r) is { } geometry && (AddPane(r, geometry) || (FlushPanes() && AddPane(r, geometry))))
+                continue;
+            // Mesh data, or a shape too big for one batch: the lit effect itself, in turn with the batch.
+            FlushPanes();
+            _device.BlendState = BlendState.AlphaBlend;
+            _device.DepthStencilState = DepthStencilState.DepthRead;
+            _device.RasterizerState = _cullBack;
             if (DrawOne(r, mesh, ColorOf(r)))
                 _calls++;
         }
+        FlushPanes();
+    }
+
+    private bool AddPane(MeshRenderer r, MeshGeometry geometry)
+    {
+        var color = ColorOf(r);
+        var material = r.Material;
+        var rgb = XnaSpace.Rgb(color);
+        var diffuse = new Vector3(rgb.X, rgb.Y, rgb.Z);
+        var world = System.Numerics.Matrix4x4.CreateScale(r.DrawScale) * XnaSpace.WorldMatrix(r.Transform);
+        return _panes.Add(geometry, world, diffuse, diffuse * EmissionOf(material), Math.Clamp(float.IsFinite(color.A) ? color.A : 1f, 0f, 1f),
+            !(material?.Unlit ?? false));
+    }
+
+    /// <summary>Draws the see-through batch gathered so far (always true, so an add can be tried again after it).</summary>
+    private bool FlushPanes()
+    {
+        if (_panes.Draw(_cullBack))
+            _calls++;
+        return true;
     }
 
     private static int FarFirst((MeshRenderer Renderer, float Depth) a, (MeshRenderer Renderer, float Depth) b) => b.Depth.CompareTo(a.Depth);
@@ -382,6 +408,7 @@ internal sealed class SceneRenderer : IDisposable
         _effect.Dispose();
         _sky.Dispose();
         _shadows.Dispose();
+        _panes.Dispose();
         _cullBack.Dispose();
     }
 }

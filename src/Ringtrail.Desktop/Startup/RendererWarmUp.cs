@@ -15,8 +15,8 @@ namespace Ringtrail.Desktop.Startup;
 /// before anything is shown): the graphics driver builds its programs for the kinds of draw a first frame makes
 /// (sky, lit meshes, a batch of rings, shadows, world and overlay text) and the runtime compiles the drawing code.
 /// Run while the game's scene is still being set up on another thread, it takes that work out of the first frame; it
-/// stops as soon as the scene is there. See-through meshes are left out: no first frame has them, and their programs
-/// would only hold the first frame back when the scene gets ready during that step. Before all of it, and even when
+/// stops as soon as the scene is there. See-through meshes need no step of their own: they are drawn as the shadows
+/// are (<see cref="SeeThroughBatch"/>). Before all of it, and even when
 /// the scene is ready first, the driver's vertex arrays are brought to the state every later frame has
 /// (<see cref="VertexArraySettle"/>).
 /// </summary>
