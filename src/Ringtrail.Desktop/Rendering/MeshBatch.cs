@@ -41,18 +41,15 @@ internal sealed class MeshBatch
     /// </summary>
     public void Add(MeshGeometry g, Matrix4x4 world, Engine.Rendering.Color color, Vector3? eye = null)
     {
-        if (!Matrix4x4.Invert(world, out var inverse))
+        if (!MeshPlacement.NormalMatrix(world, out var normalMatrix))
             return;
-        var normalMatrix = Matrix4x4.Transpose(inverse);
         Reserve(_vertexCount + g.Positions.Length, _indexCount + g.Indices.Length);
         var c = XnaSpace.Color(color);
         var start = _vertexCount;
         for (var i = 0; i < g.Positions.Length; i++)
         {
             var p = Vector3.Transform(g.Positions[i], world);
-            var n = Vector3.TransformNormal(g.Normals[i], normalMatrix);
-            var len = n.Length();
-            n = len > 1e-12f ? n / len : Vector3.UnitY;
+            var n = MeshPlacement.Normal(g.Normals[i], normalMatrix);
             var tint = g.Colors[i];
             var vc = tint.R >= 0.999f && tint.G >= 0.999f && tint.B >= 0.999f
                 ? c

@@ -55,17 +55,14 @@ internal sealed class SeeThroughBatch : IDisposable
     {
         if (_vertexCount + g.Positions.Length > short.MaxValue)
             return false;
-        if (!Matrix4x4.Invert(world, out var inverse) || !float.IsFinite(inverse.M11 + inverse.M22 + inverse.M33 + inverse.M44))
+        if (!MeshPlacement.NormalMatrix(world, out var normals))
             return true;
-        var normals = Matrix4x4.Transpose(inverse);
         Reserve(_vertexCount + g.Positions.Length, _indexCount + g.Indices.Length);
         var start = _vertexCount;
         for (var i = 0; i < g.Positions.Length; i++)
         {
             var p = Vector3.Transform(g.Positions[i], world);
-            var n = Vector3.TransformNormal(g.Normals[i], normals);
-            var len = n.Length();
-            n = len > 1e-12f ? n / len : Vector3.UnitY;
+            var n = MeshPlacement.Normal(g.Normals[i], normals);
             var color = _lighting.Shade(p, n, diffuse, emissive, alpha, g.Colors[i], lit);
             _vertices[_vertexCount++] = new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, p.Z), color, new XnaVector2(0.5f, 0.5f));
         }
