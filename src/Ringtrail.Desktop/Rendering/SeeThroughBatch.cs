@@ -34,16 +34,13 @@ internal sealed class SeeThroughBatch : IDisposable
         _white.SetData(white);
     }
 
-    /// <summary>Meshes added since the last draw.</summary>
-    public int Count { get; private set; }
-
     /// <summary>Starts a batch lit and seen as the lit effect is set now (lights, haze, camera), with this ambient.</summary>
     public void Begin(BasicEffect lit, XnaVector3 ambient)
     {
         _lighting.Read(lit, new Vector3(ambient.X, ambient.Y, ambient.Z));
         _effect.View = lit.View;
         _effect.Projection = lit.Projection;
-        _vertexCount = _indexCount = Count = 0;
+        _vertexCount = _indexCount = 0;
     }
 
     /// <summary>
@@ -68,7 +65,6 @@ internal sealed class SeeThroughBatch : IDisposable
         }
         foreach (var index in g.Indices)
             _indices[_indexCount++] = (short)(start + index);
-        Count++;
         return true;
     }
 
@@ -91,7 +87,7 @@ internal sealed class SeeThroughBatch : IDisposable
                 _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
             }
         }
-        _vertexCount = _indexCount = Count = 0;
+        _vertexCount = _indexCount = 0;
         return any;
     }
 
