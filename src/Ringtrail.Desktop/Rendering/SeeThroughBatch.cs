@@ -9,8 +9,8 @@ namespace Ringtrail.Desktop.Rendering;
 /// <summary>
 /// See-through meshes (the gates' panes) lit on the CPU as the lit effect lights them and drawn, in the order added,
 /// by the flat shader set with the shadows' blend, depth and texture kinds. The software renderer builds its code
-/// anew for each shader set and blend it meets: the lit set blending see-through took 11 ms of a first frame, and
-/// of every start, since its disk cache misses that kind. Premultiplied colour brighter than its own alpha (a
+/// anew for each shader set and blend it meets: the lit set blending see-through took 11 ms of a first start's first
+/// frame. Premultiplied colour brighter than its own alpha (a
 /// highlight on a pale pane) cannot be given in straight alpha and comes out at full colour instead.
 /// </summary>
 internal sealed class SeeThroughBatch : IDisposable
