@@ -241,7 +241,7 @@ internal sealed class SceneRenderer : IDisposable
             var detail = DetailFor(t.Pixels, t.Crowded);
             // The draw-only scale (a landing squash) goes before the object's own; the push away from the eye after
             // it, so rings that almost coincide keep one order in the depth buffer.
-            var world = System.Numerics.Matrix4x4.CreateScale(o.Renderer.DrawScale) * XnaSpace.WorldMatrix(o.Renderer.Transform)
+            var world = Placement(o.Renderer)
                         * System.Numerics.Matrix4x4.CreateScale(RingCrowd.DepthScale(t.Order), _eye);
             batch.Add(_meshes.TorusGeometry(o.Renderer, detail), world, o.Color, _eye);
             if (detail != TorusDetail.Full)
@@ -288,7 +288,7 @@ internal sealed class SceneRenderer : IDisposable
             var mesh = _meshes.For(r);
             if (mesh == null || !InView(r, mesh, out _, out _))
                 continue;
-            if (_meshes.GeometryOf(r) is { } geometry && (AddPane(r, geometry) || (FlushPanes() && AddPane(r, geometry))))
+            if (_meshes.GeometryOf(r) is { } geometry && AddPane(r, geometry))
                 continue;
             // Mesh data, or a shape too big for one batch: the lit effect itself, in turn with the batch.
             FlushPanes();
@@ -301,24 +301,33 @@ internal sealed class SceneRenderer : IDisposable
         FlushPanes();
     }
 
+    /// <summary>Adds a see-through shape to the batch, drawing what the batch holds first when it has no room; false
+    /// when the shape alone is too big for it.</summary>
     private bool AddPane(MeshRenderer r, MeshGeometry geometry)
     {
         var color = ColorOf(r);
-        var material = r.Material;
         var rgb = XnaSpace.Rgb(color);
         var diffuse = new Vector3(rgb.X, rgb.Y, rgb.Z);
-        var world = System.Numerics.Matrix4x4.CreateScale(r.DrawScale) * XnaSpace.WorldMatrix(r.Transform);
-        return _panes.Add(geometry, world, diffuse, diffuse * EmissionOf(material), Math.Clamp(float.IsFinite(color.A) ? color.A : 1f, 0f, 1f),
-            !(material?.Unlit ?? false));
+        var (world, glow, alpha, lit) = (Placement(r), diffuse * EmissionOf(r.Material), AlphaOf(color), IsLit(r.Material));
+        if (_panes.Add(geometry, world, diffuse, glow, alpha, lit))
+            return true;
+        FlushPanes();
+        return _panes.Add(geometry, world, diffuse, glow, alpha, lit);
     }
 
-    /// <summary>Draws the see-through batch gathered so far (always true, so an add can be tried again after it).</summary>
-    private bool FlushPanes()
+    private void FlushPanes()
     {
         if (_panes.Draw(_cullBack))
             _calls++;
-        return true;
     }
+
+    /// <summary>Where a renderer's mesh goes, in the graphics library's space: its draw-only scale, then its transform.</summary>
+    private static System.Numerics.Matrix4x4 Placement(MeshRenderer r)
+        => System.Numerics.Matrix4x4.CreateScale(r.DrawScale) * XnaSpace.WorldMatrix(r.Transform);
+
+    private static float AlphaOf(Engine.Rendering.Color color) => Math.Clamp(float.IsFinite(color.A) ? color.A : 1f, 0f, 1f);
+
+    private static bool IsLit(Material? material) => !(material?.Unlit ?? false);
 
     private static int FarFirst((MeshRenderer Renderer, float Depth) a, (MeshRenderer Renderer, float Depth) b) => b.Depth.CompareTo(a.Depth);
 
@@ -372,11 +381,9 @@ internal sealed class SceneRenderer : IDisposable
         var scale = r.Transform.WorldScale;
         if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f || !float.IsFinite(scale.X + scale.Y + scale.Z))
             return false;
-        var material = r.Material;
         var rgb = XnaSpace.Rgb(color);
-        _effect.World = XnaSpace.ToXna(System.Numerics.Matrix4x4.CreateScale(r.DrawScale) * XnaSpace.WorldMatrix(r.Transform));
-        SetMaterial(!(material?.Unlit ?? false), rgb, rgb * EmissionOf(material), Math.Clamp(float.IsFinite(color.A) ? color.A : 1f, 0f, 1f),
-            Ambient);
+        _effect.World = XnaSpace.ToXna(Placement(r));
+        SetMaterial(IsLit(r.Material), rgb, rgb * EmissionOf(r.Material), AlphaOf(color), Ambient);
         _device.SetVertexBuffer(mesh.Vertices);
         _device.Indices = mesh.Indices;
         foreach (var pass in _effect.CurrentTechnique.Passes)
